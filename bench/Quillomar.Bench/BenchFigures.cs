@@ -1,0 +1,13 @@
+namespace Quillomar.Bench;
+
+/// <summary>The list of figure groups; each room of the game adds its own.</summary>
+public static class BenchFigures
+{
+    public const double FrameBudgetMs = 1000.0 / 60.0;
+    public const double FixedStepBudgetMs = 20.0;
+
+    public static void RegisterAll()
+    {
+        BenchRunner.Add("loop", LoopBench.Run);
+    }
+}

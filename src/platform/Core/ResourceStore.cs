@@ -1,0 +1,55 @@
+namespace Quillomar.Platform;
+
+/// <summary>
+/// Loads resources by path from the content folder ("Levels/Level_7" is content/Levels/Level_7.json), once per run.
+/// Object templates are built in; other kinds (materials, sounds, meshes) register a loader.
+/// </summary>
+public sealed class ResourceStore
+{
+    static readonly Dictionary<Type, Func<string, object>> loaders = new();
+    readonly Dictionary<(Type, string), object> cache = new();
+    readonly HashSet<(Type, string)> failed = new();
+
+    public string Root { get; }
+
+    public ResourceStore(string root) { Root = root; }
+
+    /// <summary>Registers how to load resources of type <typeparamref name="T"/> by path; null means missing.</summary>
+    public static void RegisterLoader<T>(Func<string, T> load) where T : class { lock (loaders) loaders[typeof(T)] = p => load(p); }
+
+    public string FullPath(string path, string extension = ".json") => Path.Combine(Root, path.Replace('\\', '/') + extension);
+
+    public T Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    public object Load(Type type, string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var key = (type, path);
+        if (cache.TryGetValue(key, out var hit)) return hit;
+        if (failed.Contains(key)) return null;
+        object result;
+        if (type == typeof(GameObject)) result = TemplateLoader.LoadPrototype(this, path);
+        else
+        {
+            Func<string, object> loader;
+            lock (loaders) loaders.TryGetValue(type, out loader);
+            if (loader == null) { Log.Problem($"no loader for resources of type {type.Name} (asked for '{path}')"); failed.Add(key); return null; }
+            result = loader(path);
+        }
+        if (result == null) { failed.Add(key); return null; }
+        cache[key] = result;
+        return result;
+    }
+
+    /// <summary>Reads a text file of the content; null when absent.</summary>
+    public string LoadText(string path, string extension = ".json")
+    {
+        var f = FullPath(path, extension);
+        return File.Exists(f) ? File.ReadAllText(f) : null;
+    }
+
+    public bool Exists(string path, string extension = ".json") => File.Exists(FullPath(path, extension));
+
+    /// <summary>Forgets cached resources (after a file changed on disk).</summary>
+    public void Invalidate() { cache.Clear(); failed.Clear(); }
+}

@@ -1,0 +1,136 @@
+namespace Quillomar.Platform;
+
+/// <summary>
+/// One run of the game: the clocks, the scene objects and every engine service they use. Hosts drive it one frame
+/// at a time with <see cref="Frame"/>. Game code reaches it through the static facades (Time, Input, SceneManager ...).
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    static Runtime current;
+
+    /// <summary>The run in progress; a default headless one is made on first use.</summary>
+    public static Runtime Current => current ??= new Runtime(new RuntimeOptions { VirtualRealTime = true });
+    public static bool HasCurrent => current != null;
+
+    internal readonly GameClock Clock = new();
+    internal readonly SceneRegistry Scene = new();
+    internal readonly Lifecycle Lifecycle;
+    internal readonly Timers Timers;
+    internal readonly Routines Routines;
+    internal readonly RealWaits RealWaits;
+    internal readonly MainThreadContext SyncContext = new();
+    internal readonly SceneLoader Scenes;
+    public readonly RuntimeOptions Options;
+    public readonly PreferenceStore Prefs;
+    public readonly ResourceStore Resources;
+    public readonly InputState Input = new();
+    public readonly ScreenInfo Screen;
+    public readonly PlatformServices Services = new();
+
+    readonly List<IRuntimeSystem> systems = new();
+
+    /// <summary>Drawing hook of the windowed host: runs after the late calls, before end-of-frame routines.</summary>
+    public Action<Runtime> Render;
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Starts a fresh run, ending the current one: new objects, new clocks, new preferences.</summary>
+    public static Runtime StartFresh(RuntimeOptions options)
+    {
+        current?.Dispose();
+        current = new Runtime(options);
+        StaticReset.RestoreAll();
+        return current;
+    }
+
+    Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Clock.virtualRealTime = options.VirtualRealTime;
+        Lifecycle = new Lifecycle(this);
+        Timers = new Timers(this);
+        Routines = new Routines(this);
+        RealWaits = new RealWaits(this);
+        Scenes = new SceneLoader(this);
+        Screen = new ScreenInfo { width = options.ScreenWidth, height = options.ScreenHeight };
+        Prefs = new PreferenceStore(DataPaths.PreferencesFile(options.DataDir));
+        Resources = new ResourceStore(DataPaths.ContentRoot(options.ContentRoot));
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+    }
+
+    public T GetSystem<T>() where T : class, IRuntimeSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddSystem<T>(Func<T> make) where T : class, IRuntimeSystem
+    {
+        var s = GetSystem<T>();
+        if (s == null) { s = make(); systems.Add(s); }
+        return s;
+    }
+
+    public int ObjectCount => Scene.Count;
+    public int PendingDelayedCalls => Timers.PendingCount;
+    public int ActiveRoutines => Routines.ActiveCount;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
+    public void Frame(float dt)
+    {
+        if (SynchronizationContext.Current != SyncContext) SynchronizationContext.SetSynchronizationContext(SyncContext);
+        var c = Clock;
+        c.frameCount++;
+        c.unscaledDeltaTime = dt;
+        c.unscaledTime += dt;
+        if (c.virtualRealTime) c.AdvanceVirtualReal(dt);
+        c.deltaTime = MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
+        c.gameTime += c.deltaTime;
+
+        Lifecycle.RunStarts();
+        c.fixedAccumulator += c.deltaTime;
+        int steps = 0;
+        while (c.fixedAccumulator >= c.fixedDeltaTime - 1e-7 && steps < 16)
+        {
+            c.inFixedStep = true;
+            Lifecycle.RunFixedUpdates();
+            foreach (var s in systems.ToArray()) s.FixedStep(c.fixedDeltaTime);
+            c.fixedTime += c.fixedDeltaTime;
+            c.inFixedStep = false;
+            Routines.RunFixed();
+            c.fixedAccumulator -= c.fixedDeltaTime;
+            steps++;
+        }
+        if (steps == 16) c.fixedAccumulator = 0;
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Timers.Run();
+        Routines.RunFrame();
+        Lifecycle.RunLateUpdates();
+        RealWaits.Run();
+        SyncContext.Pump();
+        foreach (var s in systems.ToArray()) s.FrameEnd();
+        Render?.Invoke(this);
+        Routines.RunEndOfFrame();
+        Input.EndFrame();
+        Scenes.ProcessPending();
+    }
+
+    /// <summary>Tells every active component that the window gained or lost focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        Screen.focused = focused;
+        Lifecycle.Broadcast(comp => comp.CallApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        foreach (var root in Scene.Roots().ToArray()) if (!root.destroyed) Lifecycle.DestroyTree(root);
+        foreach (var s in systems) { try { s.Dispose(); } catch (Exception e) { Log.Exception(e, "system shutdown"); } }
+        systems.Clear();
+        Prefs.Flush();
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Quillomar.Platform;
+
+/// <summary>
+/// The loop shared by the windowed and the headless host: poll input, run one frame of the runtime.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    public Runtime Runtime { get; }
+    public IInputBackend InputBackend { get; set; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>Called after every frame (the autoplay bot and tests observe the game here).</summary>
+    public event Action<GameHost> AfterFrame;
+
+    protected GameHost(RuntimeOptions options, IInputBackend input)
+    {
+        Runtime = Runtime.StartFresh(options);
+        InputBackend = input;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        Runtime.Input.BeginFrame();
+        InputBackend?.Poll(Runtime.Input);
+        Runtime.Frame(dt);
+        FramesRun++;
+        AfterFrame?.Invoke(this);
+    }
+
+    public bool LoadScene(string name) => SceneManager.LoadSceneNow(name);
+
+    public virtual void Dispose() => Runtime.Dispose();
+}

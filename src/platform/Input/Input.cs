@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+/// <summary>Touches, the mouse and named buttons for this frame. "Fire1" is the left mouse button or left Ctrl.</summary>
+public static class Input
+{
+    static InputState S => Runtime.Current.Input;
+
+    public static int touchCount => S.touches.Count;
+    public static Touch GetTouch(int index) => S.touches[index];
+    public static IReadOnlyList<Touch> touches => S.touches;
+    public static bool touchSupported => true;
+    public static bool mousePresent => S.mousePresent;
+
+    public static Vector2 mousePosition => S.mousePosition;
+    public static bool GetMouseButtonDown(int button) => S.mouseDown[button];
+    public static bool GetMouseButton(int button) => S.mouseHeld[button];
+    public static bool GetMouseButtonUp(int button) => S.mouseUp[button];
+
+    public static bool GetKeyDown(Key k) => S.keysDown.Contains(k);
+    public static bool GetKey(Key k) => S.keysHeld.Contains(k);
+    public static bool GetKeyUp(Key k) => S.keysUp.Contains(k);
+
+    public static bool GetButtonDown(string name) => name switch
+    {
+        "Fire1" => S.mouseDown[0] || S.keysDown.Contains(Key.LeftControl),
+        "Jump" => S.keysDown.Contains(Key.Space),
+        "Cancel" => S.keysDown.Contains(Key.Escape),
+        _ => false,
+    };
+
+    public static bool GetButton(string name) => name switch
+    {
+        "Fire1" => S.mouseHeld[0] || S.keysHeld.Contains(Key.LeftControl),
+        "Jump" => S.keysHeld.Contains(Key.Space),
+        "Cancel" => S.keysHeld.Contains(Key.Escape),
+        _ => false,
+    };
+
+    public static bool GetButtonUp(string name) => name switch
+    {
+        "Fire1" => S.mouseUp[0] || S.keysUp.Contains(Key.LeftControl),
+        "Jump" => S.keysUp.Contains(Key.Space),
+        "Cancel" => S.keysUp.Contains(Key.Escape),
+        _ => false,
+    };
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+/// <summary>
+/// This frame's input, filled by the host's input backend before the frame runs: touches, the mouse buttons and
+/// pointer (pixels, origin bottom-left, y up) and keys.
+/// </summary>
+public sealed class InputState
+{
+    public readonly List<Touch> touches = new();
+    public readonly bool[] mouseDown = new bool[3], mouseHeld = new bool[3], mouseUp = new bool[3];
+    public Vector2 mousePosition;
+    public bool mousePresent = true;
+    public readonly HashSet<Key> keysDown = new(), keysHeld = new(), keysUp = new();
+
+    /// <summary>Clears the per-frame edges; held state carries over until the backend changes it.</summary>
+    public void BeginFrame()
+    {
+        touches.Clear();
+        Array.Clear(mouseDown); Array.Clear(mouseUp);
+        keysDown.Clear(); keysUp.Clear();
+    }
+
+    internal void EndFrame() { }
+
+    public void PressMouse(int button, Vector2 at) { mousePosition = at; mouseDown[button] = true; mouseHeld[button] = true; }
+    public void ReleaseMouse(int button, Vector2 at) { mousePosition = at; mouseUp[button] = true; mouseHeld[button] = false; }
+    public void PressKey(Key k) { keysDown.Add(k); keysHeld.Add(k); }
+    public void ReleaseKey(Key k) { keysUp.Add(k); keysHeld.Remove(k); }
+}

@@ -1,0 +1,3 @@
+namespace Quillomar.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+/// <summary>One point of a contact, in world space; the normal points from the other collider towards this one.</summary>
+public struct ContactPoint
+{
+    public Vector3 point;
+    public Vector3 normal;
+    public float separation;
+    public Collider thisCollider;
+    public Collider otherCollider;
+}

@@ -1,0 +1,105 @@
+using System.Collections;
+
+namespace Quillomar.Platform;
+
+/// <summary>
+/// Runs resumable routines. They keep going while their owner is switched off and stop when its object is
+/// deactivated or destroyed.
+/// </summary>
+internal sealed class Routines
+{
+    enum Phase { Frame, EndOfFrame, FixedStep }
+
+    readonly Runtime rt;
+    readonly List<Coroutine> active = new();
+    readonly List<Coroutine> buffer = new();
+
+    public Routines(Runtime rt) { this.rt = rt; }
+
+    public int ActiveCount => active.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        if (routine == null) return null;
+        if (owner == null || owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"routine not started: '{owner?.gameObject?.name}' is inactive or destroyed");
+            return null;
+        }
+        var co = new Coroutine(owner, routine);
+        active.Add(co);
+        Step(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co) { if (co != null) co.IsDone = true; }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in active) if (co.owner == owner) co.IsDone = true;
+    }
+
+    public void RunFrame() => Run(Phase.Frame);
+    public void RunEndOfFrame() => Run(Phase.EndOfFrame);
+    public void RunFixed() => Run(Phase.FixedStep);
+
+    void Run(Phase phase)
+    {
+        buffer.Clear();
+        buffer.AddRange(active);
+        foreach (var co in buffer)
+        {
+            if (co.IsDone) continue;
+            if (co.owner.IsDestroyed || !co.owner.gameObject.activeInHierarchy) { co.IsDone = true; continue; }
+            if (Ready(co, phase)) Step(co);
+        }
+        active.RemoveAll(c => c.IsDone);
+    }
+
+    bool Ready(Coroutine co, Phase phase)
+    {
+        // A routine never resumes in the frame in which it yielded, except at that frame's end.
+        if (phase == Phase.Frame && rt.Clock.frameCount <= co.resumeFrame) return false;
+        switch (co.waitingOn)
+        {
+            case null: return phase == Phase.Frame;
+            case WaitForEndOfFrame: return phase == Phase.EndOfFrame;
+            case WaitForFixedUpdate: return phase == Phase.FixedStep;
+            case WaitForSeconds: return phase == Phase.Frame && rt.Clock.gameTime >= co.resumeAt;
+            case WaitForSecondsRealtime: return phase == Phase.Frame && rt.Clock.RealNow >= co.resumeAt;
+            case Coroutine other: return phase == Phase.Frame && other.IsDone;
+            case WaitUntil w: return phase == Phase.Frame && w.condition();
+            case WaitWhile w: return phase == Phase.Frame && !w.condition();
+            case Task t: return phase == Phase.Frame && t.IsCompleted;
+            default: return phase == Phase.Frame;
+        }
+    }
+
+    void Step(Coroutine co)
+    {
+        while (co.stack.Count > 0)
+        {
+            var it = co.stack.Peek();
+            bool more;
+            try { more = it.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"routine of {co.owner.GetType().Name} on '{co.owner.gameObject.name}'");
+                co.IsDone = true;
+                return;
+            }
+            if (!more) { co.stack.Pop(); continue; }
+            var y = it.Current;
+            if (y is IEnumerator nested) { co.stack.Push(nested); continue; }
+            co.waitingOn = y;
+            co.resumeFrame = rt.Clock.frameCount;
+            switch (y)
+            {
+                case WaitForSeconds w: co.resumeAt = rt.Clock.gameTime + w.seconds; break;
+                case WaitForSecondsRealtime w: co.resumeAt = rt.Clock.RealNow + w.seconds; break;
+            }
+            return;
+        }
+        co.IsDone = true;
+    }
+}
