@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+/// <summary>A line through points, drawn as a flat strip of the given widths.</summary>
+public sealed class LineRenderer : Renderer
+{
+    public Vector3[] points = Array.Empty<Vector3>();
+    public float startWidth = 0.1f, endWidth = 0.1f;
+    public Color startColor = Color.white, endColor = Color.white;
+    public bool useWorldSpace = true;
+
+    public int positionCount
+    {
+        get => points.Length;
+        set { var p = new Vector3[Math.Max(0, value)]; Array.Copy(points, p, Math.Min(points.Length, p.Length)); points = p; }
+    }
+
+    public void SetPosition(int index, Vector3 p) => points[index] = p;
+    public Vector3 GetPosition(int index) => points[index];
+    public void SetPositions(Vector3[] ps) => points = (Vector3[])ps.Clone();
+}

@@ -1,0 +1,9 @@
+namespace Quillomar.Platform;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh sharedMesh;
+    internal override bool IsBehaviour => false;
+    public Mesh mesh { get => sharedMesh; set => sharedMesh = value; }
+}

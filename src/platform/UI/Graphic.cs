@@ -1,0 +1,9 @@
+namespace Quillomar.Platform;
+
+/// <summary>Something drawn on a canvas with a colour; <see cref="raycastTarget"/> makes it catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.white;
+    public bool raycastTarget = true;
+    internal override bool IsBehaviour => false;
+}

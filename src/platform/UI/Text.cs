@@ -1,0 +1,13 @@
+namespace Quillomar.Platform;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A text label in its rectangle.</summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public int fontSize = 40;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool bold;
+    public Color outlineColor = Color.clear;
+}
