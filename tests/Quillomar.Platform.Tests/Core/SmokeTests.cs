@@ -3,6 +3,7 @@ using Quillomar.Platform;
 
 namespace Quillomar.Platform.Tests.Core;
 
+[Collection("Runtime")]
 public class SmokeTests
 {
     sealed class Counter : Component
