@@ -167,13 +167,14 @@ public class EnemyBehavior : Component
     IEnumerator StepWithLeg(Rigidbody stepping, Rigidbody planted, float side)
     {
         var m = hipsRb.transform.forward;
-        stepping.AddForce(Vector3.UnitY * stepHeight, ForceMode.Impulse);
-        stepping.AddForce(m * stepLength, ForceMode.Impulse);
-        stepping.AddForce(hipsRb.transform.right * side * stepSideForce, ForceMode.Impulse);
-        planted.AddForce(-Vector3.UnitY * (stepDownForce * 0.5f), ForceMode.Impulse);
+        // Enemies without legs (the spinning attacker) keep the rhythm and push nothing.
+        stepping?.AddForce(Vector3.UnitY * stepHeight, ForceMode.Impulse);
+        stepping?.AddForce(m * stepLength, ForceMode.Impulse);
+        stepping?.AddForce(hipsRb.transform.right * side * stepSideForce, ForceMode.Impulse);
+        planted?.AddForce(-Vector3.UnitY * (stepDownForce * 0.5f), ForceMode.Impulse);
         yield return new WaitForSeconds(stepInterval);
-        stepping.AddForce(-Vector3.UnitY * stepDownForce, ForceMode.Impulse);
-        stepping.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
+        stepping?.AddForce(-Vector3.UnitY * stepDownForce, ForceMode.Impulse);
+        stepping?.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
     }
 
     IEnumerator PerformAttack()
@@ -190,9 +191,9 @@ public class EnemyBehavior : Component
         }
         var arm = Rng.value > 0.5f ? rightArmRb : leftArmRb;
         var a = HasPlayer ? (player.position - hipsRb.position).Normalized() : Vector3.Zero;
-        arm.AddForce(-a * attackForce * 0.5f, ForceMode.Impulse);
+        arm?.AddForce(-a * attackForce * 0.5f, ForceMode.Impulse);
         yield return new WaitForSeconds(0.3f);
-        arm.AddForce(a * attackForce, ForceMode.Impulse);
+        arm?.AddForce(a * attackForce, ForceMode.Impulse);
         hipsRb.AddForce(a * attackForce * 0.3f, ForceMode.Impulse);
         EnablePlayerAnimation(player);
         UIManager.Instance?.DisableController();
