@@ -188,6 +188,8 @@ public static class TemplateWriter
             Func<object, string> w;
             lock (custom) custom.TryGetValue(v.GetType(), out w);
             if (w != null) return w(v) ?? Problem(at, $"a {v.GetType().Name} that cannot be written");
+            var source = TemplateValues.SourceTextOf(v);
+            if (source != null) return source;
             if (v.GetType().IsValueType || v.GetType().GetConstructor(Type.EmptyTypes) != null) return Record(v, owner, at);
             return Problem(at, $"a {v.GetType().Name} that cannot be written");
         }
@@ -243,7 +245,7 @@ public static class TemplateWriter
         {
             Func<object, string> w;
             lock (custom) custom.TryGetValue(eo.GetType(), out w);
-            var viaWriter = w?.Invoke(eo);
+            var viaWriter = w?.Invoke(eo) ?? TemplateValues.SourceTextOf(eo);
             if (viaWriter != null) return viaWriter;
             var p = store?.PathOf(eo);
             return p != null ? Quote(p) : Problem(at, $"a {eo.GetType().Name} '{eo.name}' that was not loaded from a path");

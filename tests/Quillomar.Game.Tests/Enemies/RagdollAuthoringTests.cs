@@ -14,7 +14,7 @@ public class RagdollAuthoringTests : IDisposable
     public RagdollAuthoringTests()
     {
         GameSetup.Ensure();
-        content.Copy("Enemies/Ragdoll", dropMeshes: true);
+        content.CopyUnauthored("Enemies/Ragdoll");
         host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
         Log.Echo = false;
         Log.ClearRecent();

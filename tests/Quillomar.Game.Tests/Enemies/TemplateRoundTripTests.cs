@@ -12,7 +12,7 @@ public class TemplateRoundTripTests : IDisposable
     public TemplateRoundTripTests()
     {
         GameSetup.Ensure();
-        content.Copy("Enemies/Ragdoll", dropMeshes: true);
+        content.CopyUnauthored("Enemies/Ragdoll");
         host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
         Log.Echo = false;
     }

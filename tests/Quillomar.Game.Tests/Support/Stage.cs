@@ -27,6 +27,7 @@ public sealed class Stage
             var anim = s.Player.AddComponent<PoseAnimator>();
             anim.enabled = false;
             s.Player.transform.position = playerAt.Value;
+            anim.targetLocalPosition = playerAt.Value;
         }
         host.RunFrames(1);
         return s;

@@ -36,6 +36,33 @@ public sealed class TestContent : IDisposable
         return Write(path, text);
     }
 
+    /// <summary>Copies the ragdoll as it was before its authoring action: parts, colliders, joint anchors and references only.</summary>
+    public string CopyUnauthored(string path)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(Path.Combine(RealRoot, path + ".json")));
+        Strip(node);
+        Unauthor(node);
+        return Write(path, node.ToJsonString());
+    }
+
+    static readonly string[] authored = { "RagdollSelfBalance", "HeadStabilizer", "BodyPartStabilizer", "HipsPositionLock", "CompletelyFixedHead" };
+
+    static void Unauthor(JsonNode n)
+    {
+        if (n is JsonObject o)
+        {
+            if (o["components"] is JsonObject comps)
+            {
+                foreach (var a in authored) comps.Remove(a);
+                if (comps.ContainsKey("Rigidbody")) comps["Rigidbody"] = new JsonObject();
+                if (comps["ConfigurableJoint"] is JsonObject j)
+                    comps["ConfigurableJoint"] = new JsonObject { ["anchor"] = j["anchor"]?.DeepClone(), ["connectedBody"] = j["connectedBody"]?.DeepClone() };
+            }
+            foreach (var kv in o.ToList()) Unauthor(kv.Value);
+        }
+        else if (n is JsonArray a) foreach (var x in a) Unauthor(x);
+    }
+
     static void Strip(JsonNode n)
     {
         if (n is JsonObject o)
