@@ -18,7 +18,7 @@ public static class AuthorRun
             stderr.WriteLine($"quillomar: unknown authoring action '{action}' (expected one of {string.Join(", ", Actions)})");
             return 2;
         }
-        ComponentTypes.Register(typeof(EnemyBehavior).Assembly);
+        GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot });
         var store = host.Runtime.Resources;
         var path = ResourcePath(template, store.Root);

@@ -9,21 +9,18 @@ public class Customoff : Component
     public bool iswin;
     public bool istry;
 
-    /// <summary>Where progression events go (status, name); the analytics room connects it.</summary>
-    public static Action<string, string> ReportProgression = (_, _) => { };
-
     protected override void OnEnable()
     {
         off?.SetActive(false);
         int progressive = LevelManager.Instance != null ? LevelManager.Instance.progressiveLevel : 0;
         if (iswin)
         {
-            ReportProgression("complete", "win_level_" + PrefsManager.GetCurrentLevel());
+            ProgressionAnalytics.NewProgressionEvent(ProgressionAnalytics.ProgressionStatus.Complete, "win_level_" + PrefsManager.GetCurrentLevel());
             Log.Info("LevelProgress_Complete_=" + progressive);
         }
         if (istry)
         {
-            ReportProgression("fail", "fail_test_level_" + PrefsManager.GetCurrentLevel());
+            ProgressionAnalytics.NewProgressionEvent(ProgressionAnalytics.ProgressionStatus.Fail, "fail_test_level_" + PrefsManager.GetCurrentLevel());
             Log.Info("LevelProgress_Fail_=" + progressive);
         }
     }

@@ -14,7 +14,7 @@ public class EnemyBehaviorTests
     public void WithoutAPlayerItAlternatesIdleAndWalkingForEver()
     {
         using var f = new EnemyFixture();
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         var seen = new List<(float, S)>();
         foreach (var t in new[] { 1f, 3f, 4.9f, 5.5f, 7.5f, 9.9f, 10.5f })
         {
@@ -29,7 +29,7 @@ public class EnemyBehaviorTests
     public void AnEnemyCloseToThePlayerStrikesAndTheLevelFails()
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 1, -1.5f));
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         // The first idle phase began before the enemy knew of the player; no strike before the cooldown has passed.
         RunTo(f.Host, 1.9f);
         Assert.True(eb.isAlerted);
@@ -53,7 +53,7 @@ public class EnemyBehaviorTests
     public void DistancesAreComparedStrictly(float distance, bool alerted, bool strikes)
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 1, -distance));
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         RunTo(f.Host, 4.5f);
         Assert.Equal(alerted, eb.isAlerted);
         Assert.Equal(strikes, f.Stage.Failed);
@@ -63,7 +63,7 @@ public class EnemyBehaviorTests
     public void CutsRaiseTheWalkForceAndTheEarliestStopEndsTheJumps()
     {
         using var f = new EnemyFixture();
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         RunTo(f.Host, 0.5f);
         float t0 = Time.time;
         eb.TriggerRandomJumps();
@@ -83,7 +83,7 @@ public class EnemyBehaviorTests
     public void ThreeLargeCutsKillOnTheThirdAndCountOneKill()
     {
         using var f = new EnemyFixture(targetToKill: 2);
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         f.Host.RunFrames(2);
         var balance = eb.self_Bal;
         Assert.NotNull(balance);
@@ -162,7 +162,7 @@ public class EnemyBehaviorTests
     public void AnEnemyThatBeganItsStrikeCannotDie()
     {
         using var f = new EnemyFixture(targetToKill: 2, playerAt: new Vector3(0, 1, -1f));
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         RunTo(f.Host, 2.2f);
         Assert.True(eb.once);
         for (int i = 0; i < 3; i++) eb.CheckParentMeshSize();
@@ -177,7 +177,7 @@ public class EnemyBehaviorTests
     public void ADeadEnemyNeverStrikes()
     {
         using var f = new EnemyFixture(targetToKill: 2, playerAt: new Vector3(0, 1, -1f));
-        var eb = f.Enemy(Vector3.Zero);
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
         f.Host.RunFrames(2);
         eb.PlayerDeath();
         RunTo(f.Host, 6f);

@@ -19,8 +19,8 @@ public sealed class EnemyFixture : IDisposable
         Stage = Stage.Build(Host, targetToKill, playerAt);
     }
 
-    /// <summary>Places a ragdoll enemy facing -Z at <paramref name="at"/>, its main body given a box mesh of <paramref name="mainBodySize"/>.</summary>
-    public EnemyBehavior Enemy(Vector3 at, Vector3? mainBodySize = null, bool active = true)
+    /// <summary>Places a ragdoll enemy (frozen: its bodies kinematic) facing -Z at <paramref name="at"/>, its main body given a box mesh of <paramref name="mainBodySize"/>.</summary>
+    public EnemyBehavior Enemy(Vector3 at, Vector3? mainBodySize = null, bool active = true, bool frozen = false)
     {
         var proto = Host.Runtime.Resources.Load<GameObject>("Enemies/Ragdoll");
         if (proto == null) throw new InvalidOperationException(string.Join("\n", Log.Recent().Select(l => l.text)));
@@ -30,6 +30,8 @@ public sealed class EnemyFixture : IDisposable
         var f = mesh.GetComponent<MeshFilter>() ?? mesh.AddComponent<MeshFilter>();
         f.sharedMesh = BoxMesh(mainBodySize ?? new Vector3(0.5f, 0.45f, 0.3f));
         foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true)) r.sharedMaterials = new[] { new Material("skin") { emissionColor = new Color(0.54f, 0.27f, 0.81f, 1f) } };
+        // A frozen enemy keeps its pose (kinematic bodies ignore forces), for tests of its decisions alone.
+        if (frozen) foreach (var rb in go.GetComponentsInChildren<Rigidbody>(true)) rb.isKinematic = true;
         if (!active) go.SetActive(false);
         return eb;
     }

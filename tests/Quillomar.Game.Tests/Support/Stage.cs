@@ -10,6 +10,7 @@ public sealed class Stage
     public UIManager UI;
     public SmoothCameraFollow Camera;
     public GameObject Player;
+    public GameObject Floor;
 
     public static Stage Build(HeadlessHost host, int targetToKill = 1, Vector3? playerAt = null)
     {
@@ -20,6 +21,9 @@ public sealed class Stage
         s.UI = new GameObject("UIManager").AddComponent<UIManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
         s.Camera = new GameObject("Camera").AddComponent<SmoothCameraFollow>();
+        s.Floor = new GameObject("Floor") { layer = LayerMask.NameToLayer("Ground") };
+        s.Floor.transform.position = new Vector3(0, -0.5f, 0);
+        s.Floor.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
         if (playerAt.HasValue)
         {
             s.Player = new GameObject("PlayerFigure") { tag = "Player" };
