@@ -13,7 +13,7 @@ public sealed class EnemyFixture : IDisposable
     public EnemyFixture(int targetToKill = 1, Vector3? playerAt = null, params string[] templates)
     {
         GameSetup.Ensure();
-        foreach (var t in templates.Length == 0 ? new[] { "Enemies/Ragdoll" } : templates) Content.Copy(t, dropMeshes: true);
+        foreach (var t in templates.Length == 0 ? new[] { "Enemies/Ragdoll" } : templates) Content.Copy(t);
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = Content.Root });
         Rng.Seed(7);
         Stage = Stage.Build(Host, targetToKill, playerAt);
