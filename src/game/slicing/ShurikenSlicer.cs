@@ -134,7 +134,7 @@ public class ShurikenSlicer : Component
     }
 
     /// <summary>Where the edge X → Y meets the plane, as a point and a texture coordinate.</summary>
-    static (Vector3, Vector2) Crossing(Vector3 m, float d, Vector3 x, Vector3 y, Vector2 tx, Vector2 ty)
+    internal static (Vector3, Vector2) Crossing(Vector3 m, float d, Vector3 x, Vector3 y, Vector2 tx, Vector2 ty)
     {
         float len = (y - x).Length();
         var u = (y - x).Normalized();

@@ -31,16 +31,21 @@ internal static class SlicePieces
     }
 
     /// <summary>
-    /// Moves the object to the default layer, out of reach of shurikens, and dims the emission of its own copies of
-    /// its materials by <paramref name="factor"/>. Nothing is destroyed: the piece stays in the scene.
+    /// Moves the object and everything under it to the default layer, out of reach of shurikens, and dims the
+    /// emission of their own copies of their materials by <paramref name="factor"/>. The whole subtree is treated
+    /// because a part's mesh lives on a child. A shuriken stuck in the piece keeps its look. Nothing is destroyed.
     /// </summary>
     public static void Darken(GameObject go, float factor)
     {
-        if (!EngineObject.IsAlive(go)) return;
+        if (!EngineObject.IsAlive(go) || go.CompareTag("Shuriken")) return;
         go.layer = 0;
         var renderer = go.GetComponent<Renderer>();
-        if (renderer == null) return;
-        var old = renderer.sharedMaterials;
+        if (renderer != null) renderer.materials = Dimmed(renderer.sharedMaterials, factor);
+        foreach (var child in go.transform.Children.ToArray()) Darken(child.gameObject, factor);
+    }
+
+    static Material[] Dimmed(Material[] old, float factor)
+    {
         var fresh = new Material[old.Length];
         for (int i = 0; i < old.Length; i++)
         {
@@ -51,7 +56,7 @@ internal static class SlicePieces
             m.SetColor("_EmissionColor", new Color(c.r * factor, c.g * factor, c.b * factor, c.a * factor));
             fresh[i] = m;
         }
-        renderer.materials = fresh;
+        return fresh;
     }
 
     public static void DestroyJoints(GameObject go)
