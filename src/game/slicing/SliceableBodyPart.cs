@@ -124,14 +124,14 @@ public class SliceableBodyPart : Component
         oldMesh.SetActive(true);
         ReleaseProps();
 
-        var cut = HullSlicer.Slice(oldMesh, position, normal, crossSectionMaterial);
+        var cut = oldMesh.Slice(position, normal, crossSectionMaterial);
         if (cut == null)
         {
             if (debugMode) Log.Warning("Failed to slice " + oldMesh.name + " - no hull created");
             return false;
         }
-        var upper = HullSlicer.CreateUpperHull(cut, oldMesh, crossSectionMaterial);
-        var lower = HullSlicer.CreateLowerHull(cut, oldMesh, crossSectionMaterial);
+        var upper = cut.CreateUpperHull(oldMesh, crossSectionMaterial);
+        var lower = cut.CreateLowerHull(oldMesh, crossSectionMaterial);
         upper.SetActive(true); lower.SetActive(true);
         upper.name = oldMesh.name + "_Upper";
         lower.name = oldMesh.name + "_Lower";
@@ -331,13 +331,13 @@ public class SliceableBodyPart : Component
         dir.transform.position = position + n * 0.25f;
         dir.transform.rotation = MathUtil.FromToRotation(Vector3.UnitY, n);
         dir.transform.localScale = new Vector3(0.05f, 0.5f, 0.05f);
-        dir.AddComponent<MeshFilter>().sharedMesh = ProceduralShapes.Cylinder();
+        dir.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Cylinder(0.5f, 2f);
         dir.AddComponent<MeshRenderer>().sharedMaterial = new Material("SliceDirection") { color = Color.red };
         var plane = new GameObject("SlicePlaneIndicator");
         plane.transform.position = position;
         plane.transform.rotation = MathUtil.FromToRotation(Vector3.UnitY, n);
         plane.transform.localScale = new Vector3(0.5f, 0.01f, 0.5f);
-        plane.AddComponent<MeshFilter>().sharedMesh = ProceduralShapes.Box(Vector3.One);
+        plane.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One);
         plane.AddComponent<MeshRenderer>().sharedMaterial = new Material("SlicePlane") { color = new Color(0, 0, 1, 0.3f), transparent = true };
         Destroy(dir, 5f);
         Destroy(plane, 5f);

@@ -26,11 +26,11 @@ public class WoodSliceable : Component
     {
         if (!IsAlive(meshObject)) return false;
         if (debugMode) Log.Info(string.Format("Slicing WOOD: {0} at {1}", name, position));
-        var cut = HullSlicer.Slice(meshObject, position, normal, crossSectionMaterial);
+        var cut = meshObject.Slice(position, normal, crossSectionMaterial);
         if (cut == null) return false;
         var old = meshObject;
-        var upper = HullSlicer.CreateUpperHull(cut, old, crossSectionMaterial);
-        var lower = HullSlicer.CreateLowerHull(cut, old, crossSectionMaterial);
+        var upper = cut.CreateUpperHull(old, crossSectionMaterial);
+        var lower = cut.CreateLowerHull(old, crossSectionMaterial);
         upper.name = old.name + "_Upper";
         lower.name = old.name + "_Lower";
         // The flag only picks the push direction, so the two pieces always move apart.

@@ -19,7 +19,7 @@ internal static class SliceFixtures
         if (parent != null) go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
         go.layer = layer;
-        go.AddComponent<MeshFilter>().sharedMesh = ProceduralShapes.Box(size);
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(size);
         go.AddComponent<MeshRenderer>().sharedMaterial = Skin();
         return go;
     }
@@ -42,9 +42,11 @@ internal static class SliceFixtures
 
     public static Sound Sounds()
     {
-        var sm = new GameObject("Sound").AddComponent<SoundManager>();
-        string[] slots = { "BodyCut", "BodyHit", "MetalHit", "Woodcutiing", "Glassbreak" };
-        foreach (var s in slots) typeof(SoundManager).GetField(s).SetValue(sm, new AudioClip(s, new float[1], 44100));
+        var go = new GameObject("Sound");
+        var sm = go.AddComponent<SoundManager>();
+        sm.sfxSource = go.AddComponent<AudioSource>();
+        foreach (var s in new[] { "BodyCut", "BodyHit", "MetalHit", "Woodcutiing", "Glassbreak" })
+            typeof(SoundManager).GetField(s).SetValue(sm, new AudioClip(s, new float[1], 44100));
         return new Sound(sm);
     }
 
@@ -52,8 +54,8 @@ internal static class SliceFixtures
     {
         readonly SoundManager sm;
         public Sound(SoundManager sm) { this.sm = sm; }
-        public IEnumerable<string> Played => sm.played.Select(c => c?.name);
-        public int Count(string slot) => Played.Count(p => p == slot);
+        public string Last => sm.LastOneShot?.name;
+        public int Count => sm.OneShotCount;
     }
 
     /// <summary>A shuriken of the given uniform scale at a pose, its blade's plane normal along <paramref name="up"/>.</summary>
@@ -125,7 +127,6 @@ internal sealed class TestRagdoll
         Enemy = Root.AddComponent<EnemyBehavior>();
         Hips = SliceFixtures.Part("Hips", Root.transform, new Vector3(0, 1, 0), new Vector3(0.4f, 0.5f, 0.3f), Vector3.Zero);
         Hips.isMainBody = true;
-        Enemy.sbody = Hips;
         var h = Hips.transform;
         Head = Limb("Head", h, new Vector3(0, 0.25f, 0), new Vector3(0.25f, 0.25f, 0.25f), new Vector3(0, 0.15f, 0));
         LeftArm = Limb("LeftArm", h, new Vector3(-0.2f, 0.2f, 0), new Vector3(0.1f, 0.35f, 0.1f), new Vector3(0, -0.175f, 0));

@@ -40,7 +40,7 @@ public class TriangleCutterTests
     [Fact]
     public void PlaneTouchingABoxFaceLeavesItWhole()
     {
-        var box = ProceduralShapes.Box(Vector3.One);
+        var box = ProceduralMeshes.Box(Vector3.One);
         Assert.Null(ShurikenSlicer.CutMesh(box, new Vector3(0, 0.5f, 0), Vector3.UnitY));
     }
 
@@ -50,7 +50,7 @@ public class TriangleCutterTests
     [InlineData(0.3f, 0.8f, -0.5f, 0.05f)]
     public void BoxCutKeepsEachSideItsPartWithOutwardFaces(float nx, float ny, float nz, float offset)
     {
-        var box = ProceduralShapes.Box(Vector3.One);
+        var box = ProceduralMeshes.Box(Vector3.One);
         var n = Vector3.Normalize(new Vector3(nx, ny, nz));
         var q = n * offset;
         var halves = ShurikenSlicer.CutMesh(box, q, n);
