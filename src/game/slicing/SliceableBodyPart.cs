@@ -205,7 +205,7 @@ public class SliceableBodyPart : Component
         if (connectionPoint != null) child.connectionPoint = connectionPoint;
     }
 
-    /// <summary>After a limb's cut the main body's list is rebuilt from the enemy's parts still tagged "Mesh".</summary>
+    /// <summary>After a limb's cut the main body's list is rebuilt from the enemy's other parts still tagged "Mesh".</summary>
     void RebuildParentList()
     {
         if (!IsAlive(parent)) return;
@@ -213,7 +213,8 @@ public class SliceableBodyPart : Component
         if (p == null) return;
         p.connectedBodyParts.Clear();
         var root = parent.transform.parent;
-        if (!isMainBody && root != null) p.connectedBodyParts.AddRange(PartsUnder(root.gameObject, null));
+        // The main body is never its own connected part: listed, a torso cut could group the torso into its own severed half.
+        if (!isMainBody && root != null) p.connectedBodyParts.AddRange(PartsUnder(root.gameObject, p));
         if (debugMode) Log.Info($"Updated connectedBodyParts with {p.connectedBodyParts.Count} items. parentBodyPart: {p.name}");
     }
 

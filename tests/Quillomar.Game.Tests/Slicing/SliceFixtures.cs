@@ -147,4 +147,13 @@ internal sealed class TestRagdoll
     }
 
     public GameObject Mesh(SliceableBodyPart p) => p.transform.Find(p.name + "_Mesh").gameObject;
+
+    public IEnumerable<SliceableBodyPart> Parts => new[] { Hips, Head, LeftArm, LeftLowerArm, RightArm, RightLowerArm, LeftLeg, RightLeg };
+
+    /// <summary>What the first frame does for every part, without letting physics move anything yet.</summary>
+    public TestRagdoll Prepared()
+    {
+        foreach (var p in Parts) p.Prepare();
+        return this;
+    }
 }
