@@ -12,6 +12,7 @@ public class FlightTests
         using var host = GameRun.Start();
         var go = new GameObject("S");
         var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
         var mc = go.AddComponent<ShurikenMotionController>();
         var goal = new Vector3(0, 0, 30);
         mc.InitializeTargetedThrow(goal, 1f);
@@ -76,15 +77,17 @@ public class FlightTests
     {
         using var host = GameRun.Start();
         var go = new GameObject("S");
-        go.AddComponent<Rigidbody>().velocity = new Vector3(1, 0, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.velocity = new Vector3(1, 0, 0);
         var c = go.AddComponent<CurvedShuriken>();
         c.targetPosition = new Vector3(0, 0, 10);
         host.RunSeconds(0.25f);
         Assert.False(c.IsCurving);
         host.RunSeconds(0.1f);
         Assert.True(c.IsCurving);
-        // Nose along the flight; the blade's roll is kept.
-        Assert.Equal(90f, go.transform.eulerAngles.Y, 1e-2f);
+        // Nose along the flight.
+        Assert.True(Vector3.Distance(go.transform.forward, Vector3.Normalize(rb.velocity)) < 0.05f);
     }
 
     [Theory]

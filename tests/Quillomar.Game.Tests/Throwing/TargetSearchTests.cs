@@ -68,7 +68,7 @@ public class TargetSearchTests
         Assert.Equal(9.5f, aim.Z, 1e-3f);
         Assert.Equal(0f, aim.X, 1e-3f);
         rig.Host.Script.Touch(TouchPhase.Ended, new Vector2(270, 580));
-        rig.Host.RunFrames(2);
+        rig.Host.RunFrames(1); // read the launch before the body's drag acts
         Assert.Equal(Kind.RegularTargeted, t.lastThrowKind);
         var rb = rig.Shurikens()[0].GetComponent<Rigidbody>();
         // Within 10 units the speed is 20; the flight points from the line start to the aim.

@@ -14,7 +14,6 @@ internal sealed class ThrowRig : IDisposable
     public ThrowRig(bool debug = true)
     {
         Host = GameRun.Start();
-        ShurikenTouchThrower.Raycaster = GameRun.BoxRaycast;
         var cam = new GameObject("Cam") { tag = "MainCamera" };
         Camera = cam.AddComponent<Camera>();
         var start = new GameObject("ThrowStart");
