@@ -5,14 +5,17 @@ namespace Quillomar.Platform.Tests.Physics;
 [Collection("Runtime")]
 public class RagdollTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    /// <summary>Holds the hips at a height and upright, as an enemy's balance does.</summary>
+    /// <summary>Holds the hips at a height, upright and over their starting spot, as an enemy's balance and position lock do.</summary>
     sealed class TestBalance : Component
     {
         public float height = 1.0f;
         Rigidbody rb;
-        protected override void Start() => rb = GetComponent<Rigidbody>();
+        Vector3 spot;
+        protected override void Start() { rb = GetComponent<Rigidbody>(); spot = transform.position; }
         protected override void FixedUpdate()
         {
+            var p = transform.position;
+            rb.AddForce(new Vector3(spot.X - p.X, 0, spot.Z - p.Z) * 10f, ForceMode.Acceleration);
             var y = rb.transform.position.Y;
             rb.AddForce(new Vector3(0, (height - y) * 600f - rb.velocity.Y * 60f, 0));
             var up = rb.transform.up;
@@ -93,20 +96,24 @@ public class RagdollTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(6, bodies.Length);
         Assert.Equal(5, joints.Length);
         var start = hips.position;
-        float worstDrift = 0, worstTilt = 0, worstSpeed = 0, worstGap = 0;
+        float worstDrift = 0, worstTilt = 0, worstSpeed = 0, worstGap = 0, worstLateDrift = 0;
+        var settled = start;
         for (int frame = 0; frame < 600; frame++)
         {
             host.Step(1f / 60f);
             if (frame < 60) continue; // let it settle for a second
+            if (frame == 60) settled = hips.position;
+            worstLateDrift = MathF.Max(worstLateDrift, Vector3.Distance(hips.position, settled));
             worstDrift = MathF.Max(worstDrift, Vector3.Distance(new Vector3(hips.position.X, 0, hips.position.Z), new Vector3(start.X, 0, start.Z)));
             worstTilt = MathF.Max(worstTilt, MathUtil.Angle(hips.up, Vector3.UnitY));
             foreach (var b in bodies) worstSpeed = MathF.Max(worstSpeed, b.velocity.Length());
             foreach (var j in joints)
                 worstGap = MathF.Max(worstGap, Vector3.Distance(j.transform.TransformPoint(j.anchor), j.connectedBody.transform.TransformPoint(j.connectedAnchor)));
         }
-        output.WriteLine($"drift {worstDrift * 1000:F1} mm, height {hips.position.Y - start.Y:F3} m, tilt {worstTilt:F2}°, speed {worstSpeed:F3} m/s, gap {worstGap * 1000:F2} mm");
+        output.WriteLine($"end {hips.position} start {start} drift {worstDrift * 1000:F1} mm (after settling {worstLateDrift * 1000:F1} mm), height {hips.position.Y - start.Y:F3} m, tilt {worstTilt:F2}°, speed {worstSpeed:F3} m/s, gap {worstGap * 1000:F2} mm");
         Assert.All(bodies, b => Assert.True(JitterMathOk(b.transform.position), $"{b.name} at {b.transform.position}"));
-        Assert.True(worstDrift < 0.1f, $"hips drifted {worstDrift:F3} m");
+        Assert.True(worstDrift < 0.05f, $"hips drifted {worstDrift:F3} m");
+        Assert.True(worstLateDrift < 0.02f, $"hips drifted {worstLateDrift:F3} m after settling");
         Assert.True(MathF.Abs(hips.position.Y - start.Y) < 0.1f, $"hips at {hips.position.Y:F3}");
         Assert.True(worstTilt < 10f, $"hips tilted {worstTilt:F1}°");
         Assert.True(worstSpeed < 0.5f, $"a part moved at {worstSpeed:F2} m/s");
