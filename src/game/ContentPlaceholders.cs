@@ -4,35 +4,14 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: procedural meshes ({"shape": "box" | "star", "size": [...]}), materials ("Materials/NAME" -> a colour file)
-// and sprites ("Sprites/SHAPE") for templates, until the engine's own converters and loaders land.
+// Placeholder: materials ("Materials/NAME" -> a colour file) and sprites ("Sprites/SHAPE") for templates, until the
+// engine's own loaders land. Mesh descriptors are the engine's (ProceduralMeshes); Box and Star stay for callers.
 public static class ContentPlaceholders
 {
     public static void Register()
     {
-        TemplateValues.Register(typeof(Mesh), ConvertMesh);
         ResourceStore.RegisterLoader<Material>(LoadMaterial);
         ResourceStore.RegisterLoader<Sprite>(p => p.StartsWith("Sprites/") ? new Sprite { name = p[8..], shape = p[8..] } : null);
-    }
-
-    static object ConvertMesh(JsonElement e, TemplateContext ctx)
-    {
-        if (e.ValueKind == JsonValueKind.Null) return null;
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("shape", out var shapeEl) || shapeEl.ValueKind != JsonValueKind.String)
-        { ctx.Problem("expected a mesh as {\"shape\": \"box\" | \"star\", \"size\": [x, y, z]}"); return null; }
-        var size = Vector3.One;
-        if (e.TryGetProperty("size", out var s))
-        {
-            var f = s.ValueKind == JsonValueKind.Array ? s.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.Number).Select(x => (float)x.GetDouble()).ToArray() : null;
-            if (f == null || f.Length != 3) { ctx.Problem("size: expected a list of 3 numbers"); return null; }
-            size = new Vector3(f[0], f[1], f[2]);
-        }
-        switch (shapeEl.GetString())
-        {
-            case "box": return Box(size);
-            case "star": return Star(size);
-            default: ctx.Problem($"unknown mesh shape '{shapeEl.GetString()}' (expected box or star)"); return null;
-        }
     }
 
     public static Mesh Box(Vector3 size)

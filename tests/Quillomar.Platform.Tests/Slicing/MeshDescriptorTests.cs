@@ -44,6 +44,18 @@ public class MeshDescriptorTests
         Assert.True(MeshChecks.Volume(mesh) > 0);
     }
 
+    [Theory]
+    [InlineData("""{"shape": "plane", "size": [20, 40]}""")]
+    [InlineData("""{"size": [20, 0, 40], "shape": "plane"}""")]
+    public void PlaneIsAFlatQuadFacingUp(string json)
+    {
+        using var host = new HeadlessHost();
+        var mesh = Load(json, out var problems).GetComponent<MeshFilter>().sharedMesh;
+        Assert.Empty(problems);
+        Assert.Equal(new Vector3(20, 0, 40), mesh.bounds.size);
+        Assert.All(mesh.normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
     public static TheoryData<string, string> BadDescriptors() => new()
     {
         { """{"shape": "teapot"}""", "unknown mesh shape 'teapot'" },
