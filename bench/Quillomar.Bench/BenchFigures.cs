@@ -11,5 +11,6 @@ public static class BenchFigures
         BenchRunner.Add("loop", LoopBench.Run);
         BenchRunner.Add("ragdolls", RagdollBench.Run);
         BenchRunner.Add("physics", PhysicsBench.Run);
+        BenchRunner.Add("slice", SliceBench.Run);
     }
 }
