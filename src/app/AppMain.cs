@@ -19,7 +19,6 @@ public static class AppMain
             stdout.WriteLine($"frames {host.FramesRun} game_time {Time.time:0.###}");
             return 0;
         }
-        stderr.WriteLine("quillomar: the window is not available in this build yet; use --headless");
-        return 1;
+        return WindowedRun.Run(cl, stdout, stderr);
     }
 }
