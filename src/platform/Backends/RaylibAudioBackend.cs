@@ -33,7 +33,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default audio device; null (and one log line) when there is none.</summary>
     public static RaylibAudioBackend TryOpen()
     {
+        // The sound library's own failure lines (raylib's and ALSA's) are replaced by the one line below.
+        SetTraceLogLevel(TraceLogLevel.Error);
         using (QuietStderr.Begin()) InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!(bool)IsAudioDeviceReady())
         {
             Log.Warning("audio: no output device; the game plays silently");
