@@ -10,5 +10,6 @@ public static class BenchFigures
     {
         BenchRunner.Add("loop", LoopBench.Run);
         BenchRunner.Add("render", RenderBench.Run);
+        BenchRunner.Add("ragdolls", RagdollBench.Run);
     }
 }

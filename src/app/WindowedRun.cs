@@ -5,8 +5,6 @@ namespace Quillomar.App;
 /// <summary>Play in a window, or open it for <c>--frames</c> frames and save a <c>--screenshot</c>.</summary>
 public static class WindowedRun
 {
-    public const string GameScene = "Quillomar", FallbackScene = "Demo";
-
     public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         if (!WindowedHost.DisplayAvailable)
@@ -14,9 +12,10 @@ public static class WindowedRun
             stderr.WriteLine("quillomar: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty); use --headless");
             return 1;
         }
+        Quillomar.Game.GameBootstrap.Register();
         using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir });
-        if (cl.Level.HasValue) PlayerPrefs.SetInt("LEVEL", cl.Level.Value);
-        string scene = cl.Scene ?? (host.Runtime.Resources.Exists("Scenes/" + GameScene) ? GameScene : FallbackScene);
+        GameLaunch.ApplyStartLevel(cl);
+        string scene = cl.Scene ?? GameLaunch.FirstScene;
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
         if (cl.Screenshot == null)
         {

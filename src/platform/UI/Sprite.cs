@@ -17,13 +17,15 @@ public sealed class Sprite : EngineObject
 
     public static Sprite Shape(string shape) => new() { shape = shape, name = shape };
 
-    /// <summary>Templates name a shape ("rounded") or give {"shape": "rounded", "cornerRadius": 0.5}.</summary>
+    /// <summary>Templates name a shape ("rounded" or "Sprites/rounded"), a sprite resource, or give {"shape": "rounded", "cornerRadius": 0.5}.</summary>
     [ModuleInitializer]
     internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Sprite), (e, ctx) =>
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
         string shape = e.ValueKind == JsonValueKind.String ? e.GetString()
             : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
+        if (shape != null && shape.StartsWith("Sprites/") && Array.IndexOf(Shapes, shape["Sprites/".Length..]) >= 0) shape = shape["Sprites/".Length..];
+        else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ctx.Store.Load(typeof(Sprite), shape) is Sprite loaded) return loaded;
         if (shape == null || Array.IndexOf(Shapes, shape) < 0)
         {
             ctx.Problem($"expected a sprite shape ({string.Join(", ", Shapes)}) or {{\"shape\": ..., \"cornerRadius\": r}}, got {e.GetRawText()}");

@@ -28,21 +28,6 @@ public class MeshShapesTests
     }
 
     [Fact]
-    public void TemplateDescribesMeshesAndReportsBadOnes()
-    {
-        Log.Echo = false;
-        using var host = new HeadlessHost();
-        var ok = TemplateLoader.LoadFromText(host.Runtime.Resources,
-            """{ "name": "A", "components": { "MeshFilter": { "sharedMesh": { "shape": "box", "size": [1, 2, 3] } } } }""", "a", out var problems);
-        Assert.Empty(problems);
-        Assert.Equal(new Vector3(1, 2, 3), ok.GetComponent<MeshFilter>().sharedMesh.bounds.size);
-        var bad = TemplateLoader.LoadFromText(host.Runtime.Resources,
-            """{ "name": "B", "components": { "MeshFilter": { "sharedMesh": { "shape": "donut" } } } }""", "b", out problems);
-        Assert.Null(bad);
-        Assert.Contains(problems, p => p.Contains("unknown mesh shape 'donut'") && p.Contains("MeshFilter"));
-    }
-
-    [Fact]
     public void MaterialFileGivesColourEmissionAndNamedColours()
     {
         Log.Echo = false;

@@ -1,0 +1,9 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Game;
+
+/// <summary>Marks an object the camera may follow; an enemy's death removes it.</summary>
+public class Target : Component
+{
+    public bool firstTarget;
+}
