@@ -64,6 +64,7 @@ public class WoodAndGlassTests
         host.RunSeconds(0.15f);
         int before = sound.Count;
         var piece = Pieces("Pane").First();
+        s.transform.SetPositionAndRotation(piece.transform.position, Quaternion.Identity);
         s.SliceObject(piece);
         Assert.Equal(before + 1, sound.Count);
         Assert.Equal("Glassbreak", sound.Last);
