@@ -9,5 +9,6 @@ public static class BenchFigures
     public static void RegisterAll()
     {
         BenchRunner.Add("loop", LoopBench.Run);
+        BenchRunner.Add("ragdolls", RagdollBench.Run);
     }
 }

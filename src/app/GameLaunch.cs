@@ -18,6 +18,7 @@ public static class GameLaunch
     public static int RunHeadless(CommandLine cl, TextWriter stdout)
     {
         if (cl.Autoplay) return RunAutoplayHeadless(cl, stdout);
+        if (cl.Soak is int throws) return RunSoak(cl, throws, stdout);
         GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
         ApplyStartLevel(cl);
@@ -40,5 +41,16 @@ public static class GameLaunch
         if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, records);
         stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");
         return 0;
+    }
+
+    /// <summary>Random throws over rotating levels; exits 1 when anything was logged as an error.</summary>
+    static int RunSoak(CommandLine cl, int throws, TextWriter stdout)
+    {
+        GameBootstrap.Register();
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        var (from, to) = cl.Levels ?? (1, 60);
+        Log.Echo = false;
+        var report = new SoakRun(host).Run(throws, from, to, stdout);
+        return report.errors == 0 ? 0 : 1;
     }
 }
