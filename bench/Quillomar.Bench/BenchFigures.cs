@@ -10,5 +10,6 @@ public static class BenchFigures
     {
         BenchRunner.Add("loop", LoopBench.Run);
         BenchRunner.Add("ragdolls", RagdollBench.Run);
+        BenchRunner.Add("cut", CutBench.Run);
     }
 }
