@@ -10,6 +10,8 @@ public static class BenchFigures
     {
         BenchRunner.Add("loop", LoopBench.Run);
         BenchRunner.Add("ragdolls", RagdollBench.Run);
+        BenchRunner.Add("physics", PhysicsBench.Run);
+        BenchRunner.Add("slice", SliceBench.Run);
         BenchRunner.Add("cut", CutBench.Run);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Quillomar.Platform;
@@ -14,7 +13,8 @@ public static class MeshShapes
 {
     public static readonly string[] Shapes = { "box", "sphere", "capsule", "cylinder", "plane" };
 
-    [ModuleInitializer]
+    // Templates' mesh descriptors are read by ProceduralMeshes (registered once, in Slicing/SlicingModule);
+    // it builds "plane" from here. Kept for callers that want this reader directly.
     internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Mesh), FromTemplate);
 
     public static Mesh Box(Vector3 size)
