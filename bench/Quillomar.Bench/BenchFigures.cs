@@ -14,5 +14,6 @@ public static class BenchFigures
         BenchRunner.Add("ragdolls", RagdollBench.Run);
         BenchRunner.Add("physics", PhysicsBench.Run);
         BenchRunner.Add("slice", SliceBench.Run);
+        BenchRunner.Add("cut", CutBench.Run);
     }
 }
