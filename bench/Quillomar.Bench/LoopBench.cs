@@ -19,7 +19,7 @@ public static class LoopBench
         var spins = new List<Spin>();
         for (int i = 0; i < 1000; i++) spins.Add(new GameObject("o" + i).AddComponent<Spin>());
         for (int i = 0; i < 50; i++) { spins[i].InvokeRepeating("Ping", 1000f, 1000f); spins[i].StartCoroutine(spins[i].Wait()); }
-        var (median, p99) = BenchRunner.Time(120, 600, () => host.Step(1f / 60f));
+        var (median, p99) = BenchRunner.Time(2000, 2000, () => host.Step(1f / 60f));
         BenchRunner.Emit("loop_frame_1000_objects_median", median, "ms", median / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("loop_frame_1000_objects_p99", p99, "ms", p99 / BenchFigures.FrameBudgetMs);
     }

@@ -11,14 +11,7 @@ public static class AppMain
         try { cl = CommandLine.Parse(args); }
         catch (CommandLineException e) { stderr.WriteLine($"quillomar: {e.Message} (see --help)"); return 2; }
         if (cl.Help) { stdout.Write(CommandLine.HelpText); return 0; }
-        if (cl.Headless)
-        {
-            using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
-            if (!host.LoadScene(cl.Scene ?? "Demo")) return 1;
-            host.RunFrames(cl.Frames ?? 300);
-            stdout.WriteLine($"frames {host.FramesRun} game_time {Time.time:0.###}");
-            return 0;
-        }
+        if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
         stderr.WriteLine("quillomar: the window is not available in this build yet; use --headless");
         return 1;
     }

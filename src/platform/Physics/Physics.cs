@@ -10,4 +10,31 @@ public static partial class Physics
     public static bool queriesHitTriggers = true;
     public const int DefaultRaycastLayers = ~(1 << 2);
     public const int AllLayers = ~0;
+
+    /// <summary>Stops (or restores) contacts between two layers for the rest of the run.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1); CheckLayer(layer2);
+        PhysicsWorld.Get().SetLayerCollision(layer1, layer2, !ignore);
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1); CheckLayer(layer2);
+        return !PhysicsWorld.Get().LayersCollide(layer1, layer2);
+    }
+
+    /// <summary>Stops (or restores) contacts between two colliders.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null) return;
+        PhysicsWorld.Get().SetIgnoreCollision(a, b, ignore);
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is outside 0..31");
+    }
+
+    static bool SeesTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quillomar.Platform;
+
+// Contact and trigger delivery: collected during the step, handed to the components after the poses are written.
+internal sealed partial class PhysicsWorld
+{
+    readonly struct PendingContact
+    {
+        public readonly ColliderRecord a, b;
+        public readonly ContactPoint[] pointsForA;
+        public readonly Vector3 velocityA, velocityB;
+        public PendingContact(ColliderRecord a, ColliderRecord b, ContactPoint[] pts, Vector3 va, Vector3 vb) { this.a = a; this.b = b; pointsForA = pts; velocityA = va; velocityB = vb; }
+    }
+
+    readonly object contactLock = new();
+    readonly HashSet<(ulong, ulong)> seenArbiters = new();
+    readonly List<PendingContact> pendingContacts = new();
+    HashSet<(ColliderRecord, ColliderRecord)> triggerPairs = new();
+    HashSet<(ColliderRecord, ColliderRecord)> nextTriggerPairs = new();
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var key = (cd.Key.Key1, cd.Key.Key2);
+        lock (contactLock)
+        {
+            if (!seenArbiters.Add(key)) return;
+            if (!shapesById.TryGetValue(key.Item1, out var s1) || !shapesById.TryGetValue(key.Item2, out var s2)) return;
+            if (s1.RigidBody != arbiter.Body1) (s1, s2) = (s2, s1);
+            var b1 = arbiter.Body1; var b2 = arbiter.Body2;
+            var list = new List<ContactPoint>(4);
+            uint mask = cd.UsageMask;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((mask & (1u << i)) == 0) continue;
+                ref var c = ref i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3;
+                var p1 = (b1.Position + c.RelativePosition1).ToV();
+                var p2 = (b2.Position + c.RelativePosition2).ToV();
+                var n = c.Normal.ToV();
+                list.Add(new ContactPoint
+                {
+                    point = (p1 + p2) * 0.5f,
+                    normal = -n, // on Body1's side the normal points from Body2 towards it
+                    separation = Vector3.Dot(p2 - p1, n),
+                    thisCollider = s1.Record.collider,
+                    otherCollider = s2.Record.collider,
+                });
+            }
+            if (list.Count == 0)
+            {
+                // A contact predicted before the shapes touch: report the point between the bodies.
+                var p = (b1.Position.ToV() + b2.Position.ToV()) * 0.5f;
+                var n = (b1.Position - b2.Position).ToV().Normalized();
+                list.Add(new ContactPoint { point = p, normal = n, thisCollider = s1.Record.collider, otherCollider = s2.Record.collider });
+            }
+            pendingContacts.Add(new PendingContact(s1.Record, s2.Record, list.ToArray(), b1.Velocity.ToV(), b2.Velocity.ToV()));
+        }
+    }
+
+    void DeliverContacts()
+    {
+        if (pendingContacts.Count == 0) return;
+        var batch = pendingContacts.ToArray();
+        pendingContacts.Clear();
+        foreach (var pc in batch)
+        {
+            if (pc.a.removed || pc.b.removed) continue;
+            var forA = new Collision { collider = pc.b.collider, contacts = pc.pointsForA, relativeVelocity = pc.velocityA - pc.velocityB };
+            var forB = new Collision { collider = pc.a.collider, contacts = Flip(pc.pointsForA), relativeVelocity = pc.velocityB - pc.velocityA };
+            var bodyA = pc.a.owner != null && !pc.a.owner.IsStatic ? pc.a.BodyObject : null;
+            var bodyB = pc.b.owner != null && !pc.b.owner.IsStatic ? pc.b.BodyObject : null;
+            var objA = pc.a.collider.gameObject;
+            var objB = pc.b.collider.gameObject;
+            Send(objA, bodyA, c => c.CallCollisionEnter(forA), "OnCollisionEnter");
+            Send(objB, bodyB, c => c.CallCollisionEnter(forB), "OnCollisionEnter");
+        }
+    }
+
+    static ContactPoint[] Flip(ContactPoint[] pts)
+    {
+        var r = new ContactPoint[pts.Length];
+        for (int i = 0; i < pts.Length; i++)
+            r[i] = new ContactPoint { point = pts[i].point, normal = -pts[i].normal, separation = pts[i].separation, thisCollider = pts[i].otherCollider, otherCollider = pts[i].thisCollider };
+        return r;
+    }
+
+    /// <summary>Calls every component of the collider's object, switched off or not, and of its body's object when that is another.</summary>
+    static void Send(GameObject obj, GameObject bodyObj, Action<Component> call, string what)
+    {
+        SendTo(obj, call, what);
+        if (bodyObj != null && bodyObj != obj) SendTo(bodyObj, call, what);
+    }
+
+    static void SendTo(GameObject go, Action<Component> call, string what)
+    {
+        if (go == null || go.IsDestroyed) return;
+        foreach (var comp in go.components.ToArray())
+        {
+            if (comp is Transform || comp.destroyed || go.IsDestroyed) continue;
+            Lifecycle.Safe(comp, what, () => call(comp));
+        }
+    }
+
+    void DeliverTriggers()
+    {
+        nextTriggerPairs.Clear();
+        foreach (var kv in filter.triggerPairs) nextTriggerPairs.Add(kv.Key);
+        filter.triggerPairs.Clear();
+        // Pairs whose bodies all sleep are no longer looked at; they still overlap, so they must not count as new later.
+        foreach (var pair in triggerPairs)
+        {
+            if (nextTriggerPairs.Contains(pair) || pair.Item1.removed || pair.Item2.removed) continue;
+            if (pair.Item1.owner == null || pair.Item2.owner == null) continue;
+            if (!pair.Item1.owner.body.IsActive && !pair.Item2.owner.body.IsActive) nextTriggerPairs.Add(pair);
+        }
+        List<(ColliderRecord, ColliderRecord)> entered = null;
+        foreach (var pair in nextTriggerPairs)
+            if (!triggerPairs.Contains(pair)) (entered ??= new()).Add(pair);
+        (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
+        if (entered == null) return;
+        foreach (var (a, b) in entered)
+        {
+            if (a.removed || b.removed) continue;
+            var ca = a.collider; var cb = b.collider;
+            Send(ca.gameObject, a.owner != null && !a.owner.IsStatic ? a.BodyObject : null, c => c.CallTriggerEnter(cb), "OnTriggerEnter");
+            if (a.removed || b.removed) continue;
+            Send(cb.gameObject, b.owner != null && !b.owner.IsStatic ? b.BodyObject : null, c => c.CallTriggerEnter(ca), "OnTriggerEnter");
+        }
+    }
+}

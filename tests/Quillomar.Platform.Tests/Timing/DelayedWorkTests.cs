@@ -1,0 +1,136 @@
+using System.Collections;
+using Quillomar.Platform;
+
+namespace Quillomar.Platform.Tests.Timing;
+
+[Collection("Runtime")]
+public class DelayedWorkTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    sealed class Worker : Component
+    {
+        public int pings, steps, fixedSteps;
+        public bool routineDone;
+        public int? resumedOnThread;
+        public void Ping() => pings++;
+        public IEnumerator Count() { while (true) { steps++; yield return null; } }
+        public IEnumerator WaitGame(float s) { yield return new WaitForSeconds(s); routineDone = true; }
+        public IEnumerator WaitReal(float s) { yield return new WaitForSecondsRealtime(s); routineDone = true; }
+        public IEnumerator Outer() { yield return StartCoroutine(WaitGame(0.5f)); pings = 100; }
+        public async void RealWaitThenMark(int ms) { await RealTime.Delay(ms); resumedOnThread = Environment.CurrentManagedThreadId; }
+        protected override void FixedUpdate() => fixedSteps++;
+    }
+
+    Worker NewWorker() => new GameObject("w").AddComponent<Worker>();
+
+    [Fact]
+    public void DelayedCallFiresAfterTheComponentIsOffAndTheObjectInactive()
+    {
+        var w = NewWorker();
+        w.Invoke("Ping", 0.5f);
+        w.enabled = false;
+        w.gameObject.SetActive(false);
+        Assert.True(w.IsInvoking("Ping"));
+        host.RunSeconds(0.6f);
+        Assert.Equal(1, w.pings);
+        Assert.False(w.IsInvoking("Ping"));
+    }
+
+    [Fact]
+    public void DelayedCallDiesWithItsObject()
+    {
+        var w = NewWorker();
+        w.Invoke("Ping", 0.5f);
+        EngineObject.Destroy(w.gameObject);
+        host.RunSeconds(1f);
+        Assert.Equal(0, w.pings);
+    }
+
+    [Fact]
+    public void RepeatingCallRepeatsUntilCancelledByName()
+    {
+        var w = NewWorker();
+        w.InvokeRepeating("Ping", 0.1f, 0.25f);
+        host.RunSeconds(0.65f);
+        Assert.Equal(3, w.pings);
+        w.CancelInvoke("Ping");
+        host.RunSeconds(1f);
+        Assert.Equal(3, w.pings);
+    }
+
+    [Fact]
+    public void UnknownOperationIsReportedNotScheduled()
+    {
+        Log.Echo = false;
+        var w = NewWorker();
+        w.Invoke("NoSuchThing", 0.1f);
+        Assert.False(w.IsInvoking("NoSuchThing"));
+        Assert.True(Log.Contains("NoSuchThing"));
+    }
+
+    [Fact]
+    public void RoutineKeepsRunningWhenSwitchedOffAndStopsWhenDeactivated()
+    {
+        var w = NewWorker();
+        w.StartCoroutine(w.Count());
+        host.RunFrames(3);
+        w.enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(7, w.steps);
+        w.gameObject.SetActive(false);
+        host.RunFrames(3);
+        w.gameObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(7, w.steps);
+    }
+
+    [Fact]
+    public void RoutineWaitsForAnotherRoutine()
+    {
+        var w = NewWorker();
+        w.StartCoroutine(w.Outer());
+        host.RunSeconds(0.4f);
+        Assert.NotEqual(100, w.pings);
+        host.RunSeconds(0.3f);
+        Assert.Equal(100, w.pings);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesGameTimeButNotRealTime()
+    {
+        var frozen = NewWorker();
+        var real = NewWorker();
+        frozen.StartCoroutine(frozen.WaitGame(0.2f));
+        real.StartCoroutine(real.WaitReal(0.2f));
+        frozen.Invoke("Ping", 0.2f);
+        Time.timeScale = 0f;
+        int before = frozen.fixedSteps;
+        float t0 = Time.time;
+        host.RunSeconds(1f);
+        Assert.False(frozen.routineDone);
+        Assert.Equal(0, frozen.pings);
+        Assert.Equal(before, frozen.fixedSteps);
+        Assert.Equal(t0, Time.time);
+        Assert.True(real.routineDone);
+        Time.timeScale = 1f;
+        host.RunSeconds(0.3f);
+        Assert.True(frozen.routineDone);
+        Assert.Equal(1, frozen.pings);
+    }
+
+    [Fact]
+    public void RealTimeWaitResumesOnTheMainThreadAfterItsObjectIsGone()
+    {
+        int main = Environment.CurrentManagedThreadId;
+        var w = NewWorker();
+        w.RealWaitThenMark(300);
+        EngineObject.Destroy(w.gameObject);
+        Time.timeScale = 0f;
+        host.RunSeconds(0.2f);
+        Assert.Null(w.resumedOnThread);
+        host.RunSeconds(0.2f);
+        Assert.Equal(main, w.resumedOnThread);
+    }
+}
