@@ -9,5 +9,9 @@ public static class BenchFigures
     public static void RegisterAll()
     {
         BenchRunner.Add("loop", LoopBench.Run);
+        BenchRunner.Add("render", RenderBench.Run);
+        BenchRunner.Add("ragdolls", RagdollBench.Run);
+        BenchRunner.Add("physics", PhysicsBench.Run);
+        BenchRunner.Add("slice", SliceBench.Run);
     }
 }

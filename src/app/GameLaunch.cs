@@ -17,6 +17,8 @@ public static class GameLaunch
 
     public static int RunHeadless(CommandLine cl, TextWriter stdout)
     {
+        if (cl.Autoplay) return RunAutoplayHeadless(cl, stdout);
+        if (cl.Soak is int throws) return RunSoak(cl, throws, stdout);
         GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
         ServiceOptions.Apply(cl);
@@ -25,5 +27,31 @@ public static class GameLaunch
         host.RunFrames(cl.Frames ?? 300);
         stdout.WriteLine($"frames {host.FramesRun} game_time {Time.time:0.###} scene {SceneManager.ActiveSceneName} level {PrefsManager.GetCurrentLevel()}");
         return 0;
+    }
+
+    /// <summary>The bot plays the asked levels without a window and writes its report.</summary>
+    static int RunAutoplayHeadless(CommandLine cl, TextWriter stdout)
+    {
+        GameBootstrap.Register();
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
+        PrefsManager.SetCurrentLevel(from);
+        if (!host.LoadScene(FirstScene)) return 1;
+        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
+        var records = run.Play(from, to, stdout);
+        if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, records);
+        stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");
+        return 0;
+    }
+
+    /// <summary>Random throws over rotating levels; exits 1 when anything was logged as an error.</summary>
+    static int RunSoak(CommandLine cl, int throws, TextWriter stdout)
+    {
+        GameBootstrap.Register();
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        var (from, to) = cl.Levels ?? (1, 60);
+        Log.Echo = false;
+        var report = new SoakRun(host).Run(throws, from, to, stdout);
+        return report.errors == 0 ? 0 : 1;
     }
 }

@@ -1,17 +1,338 @@
+using System.Collections;
+using System.Numerics;
 using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: the enemy entry points other rooms call; behaviour and death land with the enemies room.
+/// <summary>
+/// Makes a ragdoll enemy act through forces on its body parts: idle sway, walking with leg impulses, turning,
+/// striking when the player is close, jumping after a cut; also carries its death and the next enemy's entry.
+/// </summary>
 public class EnemyBehavior : Component
 {
+    public enum EnemyState { Idle = 0, Walking = 1, Attacking = 2 }
+
+    public Rigidbody hipsRb;
+    public Rigidbody leftArmRb, rightArmRb;
+    public Rigidbody headRb;
+    public Rigidbody leftLegRb, rightLegRb;
+    public float idleSwayAmount = 3f;
+    public float idleSwaySpeed = 3f;
+    public float idleTimeBeforeMove = 2f;
+    [SerializeField] float stepInterval = 0.5f;
+    public float walkForce = 10f;
+    [SerializeField] float turnForce = 5f;
+    [SerializeField] float attackDistance = 2f;
+    [SerializeField] float attackForce = 15f;
+    [SerializeField] float attackCooldown = 2f;
+    [SerializeField] float playerDetectionRadius = 15f;
+    public float stepHeight = 12f;
+    public float stepLength = 10f;
+    public float stepSideForce = 3f;
+    public float stepDownForce = 15f;
+    [SerializeField] float jumpForce = 100f;
+    [SerializeField] float minJumpDelay = 0.5f, maxJumpDelay = 2f;
+    [SerializeField] float sidewaysForceMultiplier = 0.5f;
+    [SerializeField] float randomnessAmount = 1f;
+    internal bool shouldJump;
+    internal bool isJumping;
+    internal float nextJumpTime;
+    internal Transform player;
+    internal bool isAlerted;
+    internal bool isAttacking;
+    internal float lastAttackTime;
+    internal EnemyState currentState = EnemyState.Idle;
+    internal bool isHeadLocked;
+    internal bool oncee;
+    public SliceableBodyPart sbody;
+    public RagdollSelfBalance self_Bal;
+    internal bool once;
+    public bool deathcall;
+
+    // Death and succession.
+    public int hitcount;
+    public int target_hitcount = 3;
+    public float deathThreshold = 0.5f;
+    public Vector3 spawnOffset = new(0f, 1f, 0f);
     public bool GenerateNextEnemy;
-    public float idleTimeBeforeMove;
+    public GameObject NextEnemy;
 
-    public void TriggerRandomJumps() { }
+    public bool debugMode;
 
-    /// <summary>The enemy's own death: counts one kill.</summary>
-    public void PlayerDeath() { GameManager.Instance?.DecreaseTargetKills(); }
+    internal float AttackDistance => attackDistance;
+    internal float AttackCooldown => attackCooldown;
 
-    void CheckParentMeshSize() { }
+    protected override void OnEnable() => hitcount = 0;
+
+    protected override void Start()
+    {
+        player = GameObject.FindWithTag("Player")?.transform;
+        isHeadLocked = true;
+        StartCoroutine(StateBehavior());
+        StartCoroutine(FootstepSequence());
+        self_Bal = sbody != null ? sbody.GetComponent<RagdollSelfBalance>() : null;
+    }
+
+    bool HasPlayer => EngineObject.IsAlive(player);
+
+    float PlayerDistance() => Vector3.Distance(hipsRb.position, player.position);
+
+    protected override void Update()
+    {
+        CheckForPlayerProximity();
+        switch (currentState)
+        {
+            case EnemyState.Walking: ApplyWalkingForces(); break;
+            case EnemyState.Idle: ApplyIdleSway(); break;
+            case EnemyState.Attacking:
+                if (!isAttacking && Time.time > lastAttackTime + attackCooldown) StartCoroutine(PerformAttack());
+                break;
+        }
+        CheckForAttackOpportunity();
+        if (shouldJump && Time.time >= nextJumpTime && !isJumping) StartCoroutine(PerformJump());
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isHeadLocked || headRb == null) return;
+        float e = BalanceMath.HeadYawError(headRb.transform.eulerAngles.Y);
+        headRb.AddTorque(new Vector3(0f, e * 5f, 0f), ForceMode.Acceleration);
+        var w = headRb.angularVelocity;
+        headRb.angularVelocity = new Vector3(w.X, w.Y * 0.9f, w.Z);
+    }
+
+    void CheckForPlayerProximity()
+    {
+        if (!HasPlayer) return;
+        isAlerted = PlayerDistance() < playerDetectionRadius;
+    }
+
+    void ApplyIdleSway() => hipsRb.AddForce(BalanceMath.IdleSway(Time.time, idleSwayAmount, idleSwaySpeed), ForceMode.Acceleration);
+
+    void ApplyWalkingForces()
+    {
+        if (!HasPlayer) return;
+        BalanceMath.WalkForces(hipsRb.position, player.position, hipsRb.transform.forward, walkForce, turnForce, out var pull, out var turn);
+        hipsRb.AddForce(pull, ForceMode.Acceleration);
+        hipsRb.AddTorque(turn, ForceMode.Acceleration);
+    }
+
+    void CheckForAttackOpportunity()
+    {
+        if (isAlerted && HasPlayer && PlayerDistance() < attackDistance && !isAttacking && Time.time > lastAttackTime + attackCooldown)
+            currentState = EnemyState.Attacking;
+    }
+
+    IEnumerator StateBehavior()
+    {
+        while (true)
+        {
+            if (isAlerted && HasPlayer && PlayerDistance() < attackDistance)
+            {
+                currentState = EnemyState.Attacking;
+                yield return new WaitForSeconds(attackCooldown);
+            }
+            else if (isAlerted && HasPlayer)
+            {
+                currentState = EnemyState.Walking;
+                yield return new WaitForSeconds(3f);
+                currentState = EnemyState.Idle;
+                yield return new WaitForSeconds(idleTimeBeforeMove);
+            }
+            else
+            {
+                currentState = EnemyState.Idle;
+                yield return new WaitForSeconds(idleTimeBeforeMove);
+                currentState = EnemyState.Walking;
+                yield return new WaitForSeconds(3f);
+            }
+        }
+    }
+
+    IEnumerator FootstepSequence()
+    {
+        while (true)
+        {
+            if (currentState == EnemyState.Walking)
+            {
+                yield return StartCoroutine(StepWithLeg(leftLegRb, rightLegRb, 1f));
+                yield return new WaitForSeconds(0.1f);
+                yield return StartCoroutine(StepWithLeg(rightLegRb, leftLegRb, -1f));
+                yield return new WaitForSeconds(0.1f);
+            }
+            else yield return new WaitForSeconds(0.2f);
+        }
+    }
+
+    IEnumerator StepWithLeg(Rigidbody stepping, Rigidbody planted, float side)
+    {
+        var m = hipsRb.transform.forward;
+        // Enemies without legs (the spinning attacker) keep the rhythm and push nothing.
+        stepping?.AddForce(Vector3.UnitY * stepHeight, ForceMode.Impulse);
+        stepping?.AddForce(m * stepLength, ForceMode.Impulse);
+        stepping?.AddForce(hipsRb.transform.right * side * stepSideForce, ForceMode.Impulse);
+        planted?.AddForce(-Vector3.UnitY * (stepDownForce * 0.5f), ForceMode.Impulse);
+        yield return new WaitForSeconds(stepInterval);
+        stepping?.AddForce(-Vector3.UnitY * stepDownForce, ForceMode.Impulse);
+        stepping?.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
+    }
+
+    IEnumerator PerformAttack()
+    {
+        if (deathcall) yield break;
+        isAttacking = true;
+        once = true;
+        lastAttackTime = Time.time;
+        if (SmoothCameraFollow.Instance != null) SmoothCameraFollow.Instance.Maintain_Distance = true;
+        if (!oncee)
+        {
+            oncee = true;
+            SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
+        }
+        var arm = Rng.value > 0.5f ? rightArmRb : leftArmRb;
+        var a = HasPlayer ? (player.position - hipsRb.position).Normalized() : Vector3.Zero;
+        arm?.AddForce(-a * attackForce * 0.5f, ForceMode.Impulse);
+        yield return new WaitForSeconds(0.3f);
+        arm?.AddForce(a * attackForce, ForceMode.Impulse);
+        hipsRb.AddForce(a * attackForce * 0.3f, ForceMode.Impulse);
+        EnablePlayerAnimation(player);
+        UIManager.Instance?.DisableController();
+        yield return new WaitForSeconds(1.5f);
+        isAttacking = false;
+        UIManager.Instance?.KeepTrying();
+    }
+
+    /// <summary>The player's figure plays its reaction when a strike lands.</summary>
+    internal static void EnablePlayerAnimation(Transform player)
+    {
+        if (!EngineObject.IsAlive(player)) return;
+        var anim = player.GetComponent<PoseAnimator>() ?? player.GetComponentInChildren<PoseAnimator>(true);
+        if (anim != null) anim.enabled = true;
+    }
+
+    /// <summary>Starts a ten-second jumping period; every cut also makes the enemy walk harder.</summary>
+    public void TriggerRandomJumps()
+    {
+        shouldJump = true;
+        nextJumpTime = Time.time;
+        Invoke("StopJump", 10f);
+        walkForce += 2f;
+    }
+
+    void StopJump() => shouldJump = false;
+
+    IEnumerator PerformJump()
+    {
+        isJumping = true;
+        float j = Rng.Range(0.7f * jumpForce, jumpForce);
+        hipsRb.AddForce(Vector3.UnitY * j, ForceMode.Impulse);
+        float g = Rng.Range(0f, 360f);
+        hipsRb.AddForce(BalanceMath.JumpHeading(g, randomnessAmount) * j * sidewaysForceMultiplier, ForceMode.Impulse);
+        float r1 = Rng.Range(-0.5f, 0.5f), r2 = Rng.Range(-0.5f, 0.5f), r3 = Rng.Range(-0.5f, 0.5f);
+        hipsRb.AddTorque(new Vector3(r1, r2, r3) * randomnessAmount * j * 0.1f, ForceMode.Impulse);
+        yield return new WaitForSeconds(0.8f);
+        isJumping = false;
+        nextJumpTime = Time.time + Rng.Range(minJumpDelay, maxJumpDelay);
+    }
+
+    // ---- death and succession ----
+
+    /// <summary>Counts a main-body cut and kills the enemy when its main body is too small or the count is reached.</summary>
+    public void CheckParentMeshSize()
+    {
+        hitcount++;
+        if (sbody == null || sbody.meshObject == null) return;
+        var filter = sbody.meshObject.GetComponent<MeshFilter>();
+        if (filter == null || filter.sharedMesh == null) return;
+        float m = BalanceMath.SmallestSide(filter.sharedMesh.bounds, sbody.meshObject.transform.lossyScale);
+        if (debugMode) Log.Info($"{name}: main body smallest side {m:0.####}, cuts {hitcount}/{target_hitcount}");
+        if (BalanceMath.RoundThousandths(m) <= BalanceMath.RoundThousandths(deathThreshold) || hitcount >= target_hitcount)
+        {
+            PlayerDeath();
+            if (self_Bal != null) self_Bal.enabled = false;
+            hitcount = 0;
+        }
+    }
+
+    /// <summary>The enemy's own death: counts the kill, darkens the body and hands the stage on.</summary>
+    public void PlayerDeath()
+    {
+        if (once) return;
+        once = true;
+        deathcall = true;
+        var meshObj = sbody != null ? sbody.meshObject : null;
+        DestroySeveredPartAfterDelay(meshObj);
+        if (meshObj != null)
+        {
+            var rb = meshObj.GetComponent<Rigidbody>() ?? meshObj.AddComponent<Rigidbody>();
+            rb.AddForce(Vector3.UnitY * 50f, ForceMode.Force);
+        }
+        if (SmoothCameraFollow.Instance != null) SmoothCameraFollow.Instance.target = null;
+        var marker = sbody != null ? sbody.GetComponent<Target>() : null;
+        if (marker != null) Destroy(marker);
+        GameManager.Instance?.DecreaseTargetKills();
+        SoundManager.Instance?.PlayOneShot(SoundManager.Instance.EnemyDeath);
+        var effectTemplate = GameManager.Instance != null ? GameManager.Instance.DeathParticle : null;
+        if (effectTemplate != null && sbody != null)
+            OffEffect(Instantiate(effectTemplate, sbody.transform.position + spawnOffset, Quaternion.Identity));
+        Invoke("FindNextTarget", 0.5f);
+        HandleLimbSevering();
+        if (debugMode) Log.Info($"{name}: died");
+    }
+
+    void FindNextTarget()
+    {
+        if (GenerateNextEnemy)
+        {
+            SoundManager.Instance?.PlayOneShot(SoundManager.Instance.NewEnemyCome);
+            if (NextEnemy != null) NextEnemy.SetActive(true);
+        }
+        SmoothCameraFollow.Instance?.GetCurrentTarget();
+        if (GetComponent<SmoothMoverAndRotator>() != null) Destroy(gameObject);
+        enabled = false;
+    }
+
+    /// <summary>Darkens an object and moves it to the default layer, where shurikens no longer act on it.</summary>
+    static void DestroySeveredPartAfterDelay(GameObject obj)
+    {
+        if (obj == null) return;
+        obj.layer = 0;
+        var r = obj.GetComponent<Renderer>();
+        if (r == null) return;
+        var mats = r.sharedMaterials;
+        var updated = new Material[mats.Length];
+        for (int i = 0; i < mats.Length; i++)
+        {
+            if (mats[i] == null) continue;
+            var m = new Material(mats[i]);
+            m.EnableKeyword("_EMISSION");
+            var c = m.GetColor("_EmissionColor");
+            const float k = 1f / 27f;
+            m.SetColor("_EmissionColor", new Color(c.r * k, c.g * k, c.b * k, c.a * k));
+            updated[i] = m;
+        }
+        r.sharedMaterials = updated;
+    }
+
+    void HandleLimbSevering()
+    {
+        SafeDestroy(leftArmRb);
+        SafeDestroy(rightArmRb);
+        SafeDestroy(leftLegRb);
+        SafeDestroy(rightLegRb);
+        SafeDestroy(headRb);
+    }
+
+    static void SafeDestroy(Rigidbody part)
+    {
+        if (!IsAlive(part) || part.transform.childCount == 0) return;
+        var child = part.transform.GetChild(0).gameObject;
+        if (child.GetComponent<MeshRenderer>() != null) DestroySeveredPartAfterDelay(child);
+    }
+
+    static async void OffEffect(GameObject effect)
+    {
+        await RealTime.Delay(2000);
+        if (IsAlive(effect)) Destroy(effect);
+    }
 }

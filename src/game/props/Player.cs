@@ -2,7 +2,7 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: marks the player's figure; the hazards room owns the marker set.
+/// <summary>Marks the figure that stands for the player in a level.</summary>
 public class Player : Component
 {
 }

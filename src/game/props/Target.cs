@@ -2,7 +2,7 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: marks an object the camera may follow; the hazards room owns the marker set.
+/// <summary>Marks an object the camera may follow; an enemy's death removes it.</summary>
 public class Target : Component
 {
     public bool firstTarget;

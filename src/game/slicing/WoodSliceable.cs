@@ -3,9 +3,79 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: the prop cut entry point; cutting lands with the slicing room.
+/// <summary>
+/// A wooden or glass prop: a cut turns it into two free pieces that slide apart along the cut, tumble and fall,
+/// and each piece can be cut again.
+/// </summary>
 public class WoodSliceable : Component
 {
-    /// <summary>Cuts the prop along the plane through <paramref name="position"/>; true when it was cut.</summary>
-    public bool Slice(Vector3 position, Vector3 normal, GameObject shurikenObj) => false;
+    public Material crossSectionMaterial;
+    public bool debugMode;
+    public bool isGlassNotWood;
+    public GameObject meshObject;
+    public float separationForce = 10f;
+    public float variationFactor = 2f;
+
+    protected override void Awake()
+    {
+        if (IsAlive(meshObject)) return;
+        meshObject = GetComponent<MeshFilter>() != null ? gameObject : GetComponentInChildren<MeshFilter>()?.gameObject;
+    }
+
+    public bool Slice(Vector3 position, Vector3 normal, GameObject shurikenObj)
+    {
+        if (!IsAlive(meshObject)) return false;
+        if (debugMode) Log.Info(string.Format("Slicing WOOD: {0} at {1}", name, position));
+        var cut = meshObject.Slice(position, normal, crossSectionMaterial);
+        if (cut == null) return false;
+        var old = meshObject;
+        var upper = cut.CreateUpperHull(old, crossSectionMaterial);
+        var lower = cut.CreateLowerHull(old, crossSectionMaterial);
+        upper.name = old.name + "_Upper";
+        lower.name = old.name + "_Lower";
+        // The flag only picks the push direction, so the two pieces always move apart.
+        SetupSlicedPart(upper, position, normal, shurikenObj, false);
+        SetupSlicedPart(lower, position, normal, shurikenObj, true);
+        old.SetActive(false);
+        AddWoodSliceable(upper);
+        AddWoodSliceable(lower);
+        return true;
+    }
+
+    public void SetupSlicedPart(GameObject part, Vector3 hitPoint, Vector3 normal, GameObject shurikenObj, bool isUpper)
+    {
+        SlicePieces.MatchWorldPose(part, meshObject);
+        part.layer = gameObject.layer;
+        part.tag = gameObject.tag;
+        var rb = part.AddComponent<Rigidbody>();
+        SlicePieces.AddConvexMeshCollider(part);
+        rb.mass = 2.5f;
+        rb.drag = 0.4f;
+        rb.angularDrag = 0.6f;
+        rb.useGravity = true;
+        var s = SeparationDirection(normal);
+        float f = separationForce * (1f + Rng.Range(-variationFactor, variationFactor));
+        rb.AddForce(isUpper ? s * f : -s * f, ForceMode.Impulse);
+        rb.AddForce(new Vector3(0, -0.5f, 0), ForceMode.Impulse);
+        rb.AddTorque(Rng.insideUnitSphere * Rng.Range(0.3f, 1f), ForceMode.Impulse);
+        var srb = IsAlive(shurikenObj) ? shurikenObj.GetComponent<Rigidbody>() : null;
+        if (srb != null) rb.AddForce(srb.velocity * 0.15f, ForceMode.Impulse);
+    }
+
+    /// <summary>A direction in the cut plane, horizontal when it can be: n × up, or n × forward for a level cut.</summary>
+    internal static Vector3 SeparationDirection(Vector3 normal)
+    {
+        var s = Vector3.Cross(normal, Vector3.UnitY).Normalized();
+        if (s.LengthSquared() < 0.01f) s = Vector3.Cross(normal, Vector3.UnitZ).Normalized();
+        return s;
+    }
+
+    public void AddWoodSliceable(GameObject obj)
+    {
+        var w = obj.AddComponent<WoodSliceable>();
+        w.crossSectionMaterial = crossSectionMaterial;
+        w.meshObject = obj;
+        w.debugMode = debugMode;
+        w.isGlassNotWood = isGlassNotWood;
+    }
 }

@@ -22,9 +22,8 @@ public partial class ShurikenTouchThrower
     public bool showLineRaycastDebug = true;
     public List<RaycastHit> lineHits = new();
 
-    /// <summary>The scene query every ray goes through: the first collider on the default layers, or null.</summary>
-    internal static Func<Ray, float, RaycastHit?> Raycaster = (ray, distance) =>
-        Physics.Raycast(ray, out var hit, distance) ? hit : null;
+    /// <summary>The first collider a ray meets on the default layers within <paramref name="distance"/>, or null.</summary>
+    static RaycastHit? Raycaster(Ray ray, float distance) => Physics.Raycast(ray, out var hit, distance) ? hit : null;
 
     /// <summary>A fixed screen step of the coarse sample count; not a setting.</summary>
     const float CoarseStep = 50f;

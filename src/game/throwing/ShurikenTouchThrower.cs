@@ -126,8 +126,11 @@ public partial class ShurikenTouchThrower : Component
                 CheckWholeLineTargets();
                 break;
             case TouchPhase.Ended:
-                if (Release(screen)) PlayClip(s => s.Tap);
-                once = false;
+                if (Release(screen))
+                {
+                    PlayClip(s => s.Tap);
+                    once = false;
+                }
                 break;
         }
     }
@@ -153,8 +156,7 @@ public partial class ShurikenTouchThrower : Component
         }
         else if (up)
         {
-            Release(screen);
-            once = false;
+            if (Release(screen)) once = false;
         }
     }
 

@@ -50,6 +50,13 @@ public sealed class ResourceStore
 
     public bool Exists(string path, string extension = ".json") => File.Exists(FullPath(path, extension));
 
+    /// <summary>The path a loaded resource came from, or null (for writing templates back).</summary>
+    internal string PathOf(object resource)
+    {
+        foreach (var (key, value) in cache) if (ReferenceEquals(value, resource)) return key.Item2;
+        return null;
+    }
+
     /// <summary>Forgets cached resources (after a file changed on disk).</summary>
     public void Invalidate() { cache.Clear(); failed.Clear(); }
 }

@@ -11,6 +11,10 @@ namespace Quillomar.Platform;
 public static class TemplateValues
 {
     static readonly Dictionary<Type, Func<JsonElement, TemplateContext, object>> custom = new();
+    /// <summary>The template text each custom-converted object was read from, so a template writer can give it back.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, string> sourceText = new();
+
+    internal static string SourceTextOf(object o) => o != null && !o.GetType().IsValueType && sourceText.TryGetValue(o, out var t) ? t : null;
 
     public static void Register(Type t, Func<JsonElement, TemplateContext, object> convert) { lock (custom) custom[t] = convert; }
 
@@ -25,6 +29,7 @@ public static class TemplateValues
             int before = ctx.Problems.Count;
             var r = conv(e, ctx);
             ok = ctx.Problems.Count == before;
+            if (ok && r != null && !r.GetType().IsValueType) sourceText.AddOrUpdate(r, e.GetRawText());
             return r;
         }
         try

@@ -11,6 +11,7 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// </summary>
 public sealed partial class Camera : Component
 {
+    /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
@@ -23,25 +24,29 @@ public sealed partial class Camera : Component
 
     internal override bool IsBehaviour => false;
 
-    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    RenderSystem registeredIn;
+    protected override void OnEnable() { registeredIn = RenderSystem.Current; RenderSystem.Track(registeredIn.cameras, this, true); }
+    protected override void OnDisable() { if (registeredIn != null) RenderSystem.Track(registeredIn.cameras, this, false); registeredIn = null; }
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public static Camera main
     {
         get
         {
-            foreach (var go in GameObject.FindGameObjectsWithTag("MainCamera"))
-            {
-                var c = go.GetComponent<Camera>();
-                if (c != null && c.enabled) return c;
-            }
+            foreach (var c in RenderSystem.Current.cameras)
+                if (c.CompareTag("MainCamera") && c.isActiveAndEnabled) return c;
             return null;
         }
     }
+
+    /// <summary>Every enabled camera on an active object.</summary>
+    public static Camera[] allCameras => RenderSystem.Current.cameras.ToArray();
 
     public float aspect => Screen.height == 0 ? 1f : Screen.width / (float)Screen.height;
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
 
-    /// <summary>The ray from the camera through a screen point (pixels, bottom-left origin).</summary>
+    /// <summary>The ray from the camera's near plane through a screen point (pixels, bottom-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var near = ScreenToWorldPoint(new Vector3(screen, nearClipPlane));
@@ -62,7 +67,10 @@ public sealed partial class Camera : Component
         return transform.position + Vector3.Transform(local, transform.rotation);
     }
 
-    /// <summary>A world point to a screen point (pixels) with z the depth along the view direction.</summary>
+    /// <summary>
+    /// A world point to a screen point (pixels) with z the depth along the view direction. A point behind the
+    /// camera gets a negative z (its x and y are then mirrored and not on screen).
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
@@ -78,5 +86,28 @@ public sealed partial class Camera : Component
     {
         var s = WorldToScreenPoint(world);
         return new Vector3(Screen.width == 0 ? 0 : s.X / Screen.width, Screen.height == 0 ? 0 : s.Y / Screen.height, s.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => ScreenToWorldPoint(new Vector3(viewport.X * Screen.width, viewport.Y * Screen.height, viewport.Z));
+    public Ray ViewportPointToRay(Vector3 viewport) => ScreenPointToRay(new Vector2(viewport.X * Screen.width, viewport.Y * Screen.height));
+
+    /// <summary>World to the camera's own left-handed frame (x right, y up, z forward), ignoring scale.</summary>
+    public Matrix4x4 WorldToCameraMatrix()
+        => Matrix4x4.CreateTranslation(-transform.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation));
+
+    /// <summary>The GPU projection (right-handed eye space, depth -1..1), as a System.Numerics row-vector matrix.</summary>
+    public Matrix4x4 ProjectionMatrix()
+    {
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float n = MathF.Max(nearClipPlane, 1e-4f), fa = MathF.Max(farClipPlane, n + 1e-3f);
+        var m = new Matrix4x4
+        {
+            M11 = f / aspect,
+            M22 = f,
+            M33 = (fa + n) / (n - fa),
+            M34 = -1f,
+            M43 = 2f * fa * n / (n - fa),
+        };
+        return m;
     }
 }

@@ -9,6 +9,8 @@ public sealed class LineRenderer : Renderer
     public float startWidth = 0.1f, endWidth = 0.1f;
     public Color startColor = Color.white, endColor = Color.white;
     public bool useWorldSpace = true;
+    public float widthMultiplier = 1f;
+    public int sortingOrder;
 
     public int positionCount
     {
@@ -19,4 +21,5 @@ public sealed class LineRenderer : Renderer
     public void SetPosition(int index, Vector3 p) => points[index] = p;
     public Vector3 GetPosition(int index) => points[index];
     public void SetPositions(Vector3[] ps) => points = (Vector3[])ps.Clone();
+    public int GetPositions(Vector3[] into) { int n = Math.Min(into.Length, points.Length); Array.Copy(points, into, n); return n; }
 }

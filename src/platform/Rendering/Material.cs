@@ -11,16 +11,20 @@ public sealed class Material : EngineObject
     public string shader = "Lit";
     public bool transparent;
     public Texture mainTexture;
+    public System.Numerics.Vector2 mainTextureOffset;
+    public System.Numerics.Vector2 mainTextureScale = System.Numerics.Vector2.One;
     readonly HashSet<string> keywords = new();
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, float> floats = new();
 
     public Material() { }
     public Material(string name) { this.name = name; }
+    public Material(Shader shader) { this.shader = shader?.name ?? "Lit"; name = this.shader; }
     public Material(Material source)
     {
         name = source.name;
         color = source.color; emissionColor = source.emissionColor; shader = source.shader; transparent = source.transparent; mainTexture = source.mainTexture;
+        mainTextureOffset = source.mainTextureOffset; mainTextureScale = source.mainTextureScale;
         keywords.UnionWith(source.keywords);
         foreach (var (k, v) in source.colors) colors[k] = v;
         foreach (var (k, v) in source.floats) floats[k] = v;
@@ -49,6 +53,15 @@ public sealed class Material : EngineObject
             default: colors[name] = c; break;
         }
     }
+
+    /// <summary>Drawn blended, after the opaque objects: the flag, a colour alpha below 1, or a transparent shader.</summary>
+    public bool IsTransparent => transparent || color.a < 0.999f || shader == "Transparent";
+
+    /// <summary>Shaders that ignore the light: the colour is drawn as it is.</summary>
+    public bool IsUnlit => shader is "Unlit" or "Sprites/Default" or "UI/Default";
+
+    public void SetTextureOffset(string name, System.Numerics.Vector2 offset) { if (name is "_MainTex" or "_BaseMap") mainTextureOffset = offset; }
+    public System.Numerics.Vector2 GetTextureOffset(string name) => name is "_MainTex" or "_BaseMap" ? mainTextureOffset : default;
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
     public void SetFloat(string name, float v) => floats[name] = v;

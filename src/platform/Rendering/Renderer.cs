@@ -35,4 +35,11 @@ public abstract class Renderer : Component
     }
 
     public virtual Bounds bounds => new Bounds(transform.position, System.Numerics.Vector3.Zero);
+
+    /// <summary>Whether the renderer is drawn: enabled on an active object.</summary>
+    public bool isVisible => isActiveAndEnabled;
+
+    RenderSystem registeredIn;
+    protected override void OnEnable() { registeredIn = RenderSystem.Current; RenderSystem.Track(registeredIn.renderers, this, true); }
+    protected override void OnDisable() { if (registeredIn != null) RenderSystem.Track(registeredIn.renderers, this, false); registeredIn = null; }
 }

@@ -6,4 +6,7 @@ public abstract class Graphic : Component
     public Color color = Color.white;
     public bool raycastTarget = true;
     internal override bool IsBehaviour => false;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>();
+    public Canvas canvas => GetComponentInParent<Canvas>();
 }

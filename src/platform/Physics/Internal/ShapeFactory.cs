@@ -17,9 +17,13 @@ internal static class ShapeFactory
         Quaternion relRot = Quaternion.Identity;
         if (t != bodyObject)
         {
-            var inv = Quaternion.Conjugate(bodyObject.rotation);
-            relRot = Quaternion.Normalize(inv * t.rotation);
-            relPos = Vector3.Transform(t.position - bodyObject.position, inv);
+            // Composed from the local values up the chain, so the body's own motion does not change it.
+            for (var x = t; x != null && x != bodyObject; x = x.parent)
+            {
+                relPos = x.localPosition + Vector3.Transform(x.localScale * relPos, x.localRotation);
+                relRot = x.localRotation * relRot;
+            }
+            relPos *= bodyObject.lossyScale;
         }
         var scale = t.lossyScale;
         return c switch

@@ -1,0 +1,31 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Game;
+
+/// <summary>The blast of a barrel: every enemy target in range becomes a loose dummy and dies a second later.</summary>
+public class Blastednarrel : Component
+{
+    public float checkRadius = 5f;
+    public string targetTag = "Target";
+    public GameObject dummyPrefab;
+    public EnemyBehavior enemy;
+    public LayerMask detectionLayers;
+
+    protected override void OnEnable()
+    {
+        foreach (var c in Physics.OverlapSphere(transform.position, checkRadius, detectionLayers))
+        {
+            if (c == null || !c.isTrigger || !c.gameObject.CompareTag(targetTag)) continue;
+            enemy = c.GetComponent<EnemyBehavior>();
+            Invoke("InvokePlayerDeath", 1f);
+            var t = c.transform;
+            c.gameObject.SetActive(false);
+            if (dummyPrefab != null) Instantiate(dummyPrefab, t.position, t.rotation);
+        }
+    }
+
+    void InvokePlayerDeath()
+    {
+        if (enemy != null) enemy.PlayerDeath();
+    }
+}

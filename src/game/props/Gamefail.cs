@@ -1,0 +1,53 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Game;
+
+/// <summary>The kill zone: kills an enemy that falls in, or counts a target ball; at most one kill per half second.</summary>
+public class Gamefail : Component
+{
+    public bool once;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (once) return;
+        var go = other.gameObject;
+        if (go.CompareTag("Mesh") && go.GetComponentInParent<RagdollSelfBalance>(true) != null)
+        {
+            KillEnemyOf(go);
+            return;
+        }
+        if (go.CompareTag("Enemy") && go.GetComponent<BallCollision>() != null)
+        {
+            GameManager.Instance?.DecreaseTargetKills();
+            Lock();
+            return;
+        }
+        if (go.CompareTag("Enemy") && go.GetComponentInParent<RagdollSelfBalance>(true) != null && !once) KillEnemyOf(go);
+    }
+
+    void KillEnemyOf(GameObject go)
+    {
+        var eb = go.GetComponentInParent<EnemyBehavior>(true);
+        if (eb == null) return;
+        eb.PlayerDeath();
+        Lock();
+        if (eb.GenerateNextEnemy) eb.gameObject.SetActive(false);
+    }
+
+    void Lock()
+    {
+        once = true;
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.enabled = false;
+        Invoke("ActiveAgain", 0.5f);
+        enabled = false;
+    }
+
+    void ActiveAgain()
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.enabled = true;
+        enabled = true;
+        once = false;
+    }
+}

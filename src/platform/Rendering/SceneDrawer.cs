@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+/// <summary>
+/// Draws the 3D scene for each camera: sky, opaque geometry merged into batches, then transparent geometry
+/// back to front. The world is left-handed (+Z forward); the view matrix mirrors eye-space Z once for the GPU's
+/// right-handed convention, and <see cref="GeometryBatch"/> turns the winding to match.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    readonly RenderSystem sys;
+    readonly GeometryBatch batch = new();
+    readonly List<Camera> baseCameras = new();
+    readonly List<(float dist, Renderer r, int sub)> transparent = new();
+    IRenderBackend backend;
+    bool drawingTransparent;
+    internal int batches;
+
+    static readonly Comparison<Camera> byDepth = (a, b) => a.depth.CompareTo(b.depth);
+    static readonly Comparison<(float dist, Renderer r, int sub)> farFirst = (a, b) => b.dist.CompareTo(a.dist);
+    internal static readonly Material Fallback = new("Default") { color = new Color(0.8f, 0.8f, 0.8f) };
+    const int SkyBands = 24;
+
+    public SceneDrawer(RenderSystem sys)
+    {
+        this.sys = sys;
+        batch.Full = b => { backend.DrawBatch(b, drawingTransparent); batches++; };
+    }
+
+    public void Draw(int w, int h)
+    {
+        backend = sys.Backend;
+        batches = 0;
+        baseCameras.Clear();
+        foreach (var c in sys.cameras) if (c.renderType == CameraRenderType.Base) baseCameras.Add(c);
+        baseCameras.Sort(byDepth);
+        for (int i = 0; i < baseCameras.Count; i++)
+        {
+            var cam = baseCameras[i];
+            if (i > 0) backend.ClearDepth();
+            Clear(cam, w, h);
+            Pass(cam, w, h);
+            foreach (var o in cam.cameraStack)
+            {
+                if (!EngineObject.IsAlive(o) || !o.isActiveAndEnabled || o == cam) continue;
+                backend.ClearDepth();
+                Pass(o, w, h);
+            }
+        }
+    }
+
+    void Clear(Camera cam, int w, int h)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                var sky = cam.GetComponent<Skybox>()?.material ?? RenderSettings.skybox;
+                if (sky == null) backend.FillBand(0, h, cam.backgroundColor, cam.backgroundColor);
+                else PaintSky(cam, sky, h);
+                break;
+            case CameraClearFlags.SolidColor:
+                backend.FillBand(0, h, cam.backgroundColor, cam.backgroundColor);
+                break;
+        }
+    }
+
+    /// <summary>Horizontal bands coloured by the elevation of the view ray through each band's edge.</summary>
+    void PaintSky(Camera cam, Material sky, int h)
+    {
+        if (!sky.HasProperty("_TopColor") && !sky.HasProperty("_HorizonColor"))
+        {
+            backend.FillBand(0, h, sky.color, sky.color);
+            return;
+        }
+        float w = Screen.width * 0.5f;
+        Color prev = SkyColor(sky, cam.ScreenPointToRay(new Vector2(w, 0)).direction.Y);
+        for (int i = 1; i <= SkyBands; i++)
+        {
+            float y = h * i / (float)SkyBands;
+            var c = SkyColor(sky, cam.ScreenPointToRay(new Vector2(w, y)).direction.Y);
+            backend.FillBand(h * (i - 1) / (float)SkyBands, y, prev, c);
+            prev = c;
+        }
+    }
+
+    internal static Color SkyColor(Material sky, float dirY)
+    {
+        var horizon = sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : sky.color;
+        float e = sky.GetFloat("_Exponent");
+        if (e <= 0) e = 1f;
+        float t = MathF.Asin(Math.Clamp(dirY, -1f, 1f)) / (MathF.PI / 2);
+        return t >= 0
+            ? Color.Lerp(horizon, sky.HasProperty("_TopColor") ? sky.GetColor("_TopColor") : horizon, MathF.Pow(t, e))
+            : Color.Lerp(horizon, sky.HasProperty("_BottomColor") ? sky.GetColor("_BottomColor") : horizon, MathF.Pow(-t, e));
+    }
+
+    void Pass(Camera cam, int w, int h)
+    {
+        var worldToCam = cam.WorldToCameraMatrix();
+        var view = worldToCam * Matrix4x4.CreateScale(1, 1, -1);
+        var proj = cam.ProjectionMatrix();
+        backend.Begin3D(view, proj, Lighting());
+        var camPos = cam.transform.position;
+        float tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * cam.aspect;
+        var frustum = new Frustum(worldToCam, tanX, tanY, cam.nearClipPlane, cam.farClipPlane);
+        int mask = cam.cullingMask.value;
+        transparent.Clear();
+        drawingTransparent = false;
+        batch.Clear();
+        foreach (var r in sys.renderers)
+        {
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r is MeshRenderer mr) AddMesh(mr, frustum, camPos);
+            else if (r is LineRenderer lr) AddLine(lr, camPos, false);
+        }
+        if (!batch.IsEmpty) { backend.DrawBatch(batch, false); batches++; }
+        batch.Clear();
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(farFirst);
+            drawingTransparent = true;
+            foreach (var (_, r, sub) in transparent)
+            {
+                if (r is MeshRenderer mr) AppendSub(mr, sub);
+                else if (r is LineRenderer lr) AddLine(lr, camPos, true);
+            }
+            if (!batch.IsEmpty) { backend.DrawBatch(batch, true); batches++; }
+            batch.Clear();
+            transparent.Clear();
+        }
+        backend.End3D();
+    }
+
+    LightSetup Lighting()
+    {
+        var amb = RenderSettings.ambientLight;
+        var setup = new LightSetup { ambient = new Vector3(amb.r, amb.g, amb.b), direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), color = new Vector3(0.6f) };
+        foreach (var l in sys.lights)
+        {
+            var c = l.color * l.intensity;
+            setup.direction = l.transform.forward;
+            setup.color = new Vector3(c.r, c.g, c.b);
+            break;
+        }
+        return setup;
+    }
+
+    void AddMesh(MeshRenderer mr, in Frustum frustum, Vector3 camPos)
+    {
+        var mesh = mr.Filter?.sharedMesh;
+        if (mesh == null || mesh.IsDestroyed || mesh.vertexCount == 0) return;
+        var world = mr.transform.localToWorldMatrix;
+        var lb = mesh.bounds;
+        var centre = Vector3.Transform(lb.center, world);
+        if (lb.extents != Vector3.Zero)
+        {
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!frustum.SphereVisible(centre, lb.extents.Length() * scale)) return;
+        }
+        var mats = mr.sharedMaterials;
+        int subs = mats.Length == 0 ? 1 : Math.Min(mats.Length, mesh.subMeshCount);
+        bool prepared = false;
+        for (int s = 0; s < subs; s++)
+        {
+            var mat = mats.Length == 0 ? Fallback : mats[s] ?? Fallback;
+            if (mat.IsTransparent) { transparent.Add((Vector3.DistanceSquared(centre, camPos), mr, s)); continue; }
+            if (!prepared) { Prepare(mr, world); prepared = true; }
+            Append(mesh, s, mat);
+        }
+    }
+
+    Matrix4x4 curWorld, curNormal;
+    bool curMirrored;
+
+    void Prepare(Renderer r, in Matrix4x4 world)
+    {
+        curWorld = world;
+        Matrix4x4.Invert(world, out var inv);
+        curNormal = Matrix4x4.Transpose(inv);
+        float det = world.M11 * (world.M22 * world.M33 - world.M23 * world.M32) - world.M12 * (world.M21 * world.M33 - world.M23 * world.M31) + world.M13 * (world.M21 * world.M32 - world.M22 * world.M31);
+        curMirrored = det < 0;
+    }
+
+    void AppendSub(MeshRenderer mr, int sub)
+    {
+        var mesh = mr.Filter?.sharedMesh;
+        if (mesh == null) return;
+        Prepare(mr, mr.transform.localToWorldMatrix);
+        Append(mesh, sub, mr.sharedMaterials[sub] ?? Fallback);
+    }
+
+    void Append(Mesh mesh, int sub, Material mat)
+    {
+        Surface(mat, mat.color, out uint col, out var emi);
+        batch.AppendMesh(mesh, sub, curWorld, curNormal, curMirrored, col, emi);
+    }
+
+    /// <summary>Lit materials keep their colour and add emission while "_EMISSION" is on; unlit ones draw their colour as emission.</summary>
+    static void Surface(Material mat, Color c, out uint packed, out Vector4 emission)
+    {
+        if (mat.IsUnlit)
+        {
+            packed = GeometryBatch.Pack(new Color(0, 0, 0, c.a));
+            emission = new Vector4(c.r, c.g, c.b, 0);
+            return;
+        }
+        packed = GeometryBatch.Pack(c);
+        var e = mat.IsKeywordEnabled("_EMISSION") ? mat.emissionColor : Color.black;
+        emission = new Vector4(e.r, e.g, e.b, 0);
+    }
+
+    /// <summary>A strip facing the camera through the line's points, coloured from start to end.</summary>
+    void AddLine(LineRenderer lr, Vector3 camPos, bool inTransparentPass)
+    {
+        var pts = lr.points;
+        int n = pts.Length;
+        if (n < 2) return;
+        var mat = lr.sharedMaterial;
+        bool isTransparent = lr.startColor.a < 0.999f || lr.endColor.a < 0.999f || (mat != null && mat.IsTransparent);
+        if (isTransparent && !inTransparentPass) { transparent.Add((Vector3.DistanceSquared(lr.transform.position, camPos), lr, 0)); return; }
+        var tint = mat?.color ?? Color.white;
+        bool lit = mat != null && !mat.IsUnlit;
+        var world = lr.useWorldSpace ? Matrix4x4.Identity : lr.transform.localToWorldMatrix;
+        batch.Reserve(2 * n, 6 * (n - 1));
+        int prevA = -1, prevB = -1;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(pts[i], world);
+            var tangent = Vector3.Transform(pts[Math.Min(i + 1, n - 1)], world) - Vector3.Transform(pts[Math.Max(i - 1, 0)], world);
+            var toCam = camPos - p;
+            var side = Vector3.Cross(tangent, toCam).Normalized();
+            float t = i / (float)(n - 1);
+            float width = MathUtil.LerpUnclamped(lr.startWidth, lr.endWidth, t) * lr.widthMultiplier;
+            var c = Color.Lerp(lr.startColor, lr.endColor, t) * tint;
+            uint packed; Vector4 emi;
+            if (lit) { packed = GeometryBatch.Pack(c); emi = Vector4.Zero; }
+            else { packed = GeometryBatch.Pack(new Color(0, 0, 0, c.a)); emi = new Vector4(c.r, c.g, c.b, 0); }
+            var normal = toCam.Normalized();
+            int a = batch.AddVertex(p - side * (width * 0.5f), normal, packed, emi);
+            int b = batch.AddVertex(p + side * (width * 0.5f), normal, packed, emi);
+            if (prevA >= 0)
+            {
+                // Keep the face turned towards the camera whatever the line's direction.
+                var face = Vector3.Cross(batch.positions[prevB] - batch.positions[prevA], batch.positions[a] - batch.positions[prevA]);
+                if (Vector3.Dot(face, camPos - batch.positions[prevA]) >= 0) { batch.AddTriangle(prevA, prevB, a); batch.AddTriangle(prevB, b, a); }
+                else { batch.AddTriangle(prevA, a, prevB); batch.AddTriangle(prevB, a, b); }
+            }
+            prevA = a; prevB = b;
+        }
+    }
+
+    /// <summary>Sphere test against the camera's view volume, in the camera's left-handed local frame.</summary>
+    readonly struct Frustum
+    {
+        readonly Matrix4x4 toCam;
+        readonly float tanX, tanY, near, far, kx, ky;
+        public Frustum(Matrix4x4 toCam, float tanX, float tanY, float near, float far)
+        {
+            this.toCam = toCam; this.tanX = tanX; this.tanY = tanY; this.near = near; this.far = far;
+            kx = MathF.Sqrt(1 + tanX * tanX); ky = MathF.Sqrt(1 + tanY * tanY);
+        }
+        public bool SphereVisible(Vector3 c, float r)
+        {
+            var p = Vector3.Transform(c, toCam);
+            if (p.Z + r < near || p.Z - r > far) return false;
+            if (MathF.Abs(p.X) - p.Z * tanX > r * kx) return false;
+            if (MathF.Abs(p.Y) - p.Z * tanY > r * ky) return false;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace Quillomar.Platform;
+
+/// <summary>
+/// Ear-clipping triangulation of a simple polygon with holes. The outer loop winds counter-clockwise, each hole
+/// clockwise; every hole is joined to the outer boundary by a bridge edge (cast right from the hole's rightmost
+/// point), which turns the polygon with holes into one weakly simple loop that is then clipped ear by ear.
+/// Degenerate input (collinear runs, repeated points, touching loops) is tolerated: the clipper removes flat
+/// corners when stuck and, as a last resort, clips a corner anyway, so it always ends.
+/// Buffers are kept between calls; one instance per thread.
+/// </summary>
+internal sealed class PolygonTriangulator
+{
+    int[] prev = new int[64], next = new int[64], pid = new int[64];
+    double[] xs = new double[64], ys = new double[64];
+    int nodeCount;
+    readonly GrowList<double> holeKeys = new();
+    readonly GrowList<int> holeNodes = new();
+
+    /// <summary>
+    /// Triangulates the loop <paramref name="loopPoints"/>[outerStart .. outerStart + outerCount) with the holes
+    /// given as (start, count) ranges of the same list. Point ids index <paramref name="coords"/>; each triangle is
+    /// appended to <paramref name="triangles"/> as three point ids, counter-clockwise.
+    /// </summary>
+    public void Triangulate(Vector2[] coords, int[] loopPoints, int outerStart, int outerCount,
+        ReadOnlySpan<int> holeStarts, ReadOnlySpan<int> holeCounts, GrowList<int> triangles)
+    {
+        nodeCount = 0;
+        int outer = BuildRing(coords, loopPoints, outerStart, outerCount);
+        if (outer < 0) return;
+        if (holeStarts.Length > 0) outer = JoinHoles(coords, loopPoints, holeStarts, holeCounts, outer);
+        ClipEars(outer, triangles);
+    }
+
+    int NewNode(int pointId, double x, double y)
+    {
+        if (nodeCount == prev.Length)
+        {
+            int n = nodeCount * 2;
+            Array.Resize(ref prev, n); Array.Resize(ref next, n); Array.Resize(ref pid, n);
+            Array.Resize(ref xs, n); Array.Resize(ref ys, n);
+        }
+        int i = nodeCount++;
+        pid[i] = pointId; xs[i] = x; ys[i] = y;
+        prev[i] = next[i] = i;
+        return i;
+    }
+
+    int BuildRing(Vector2[] coords, int[] pts, int start, int count)
+    {
+        if (count < 3) return -1;
+        int first = -1, last = -1;
+        for (int k = 0; k < count; k++)
+        {
+            int id = pts[start + k];
+            int node = NewNode(id, coords[id].X, coords[id].Y);
+            if (first < 0) first = node;
+            else { next[last] = node; prev[node] = last; }
+            last = node;
+        }
+        next[last] = first; prev[first] = last;
+        return first;
+    }
+
+    double Cross(int a, int b, int c) => (xs[b] - xs[a]) * (ys[c] - ys[a]) - (ys[b] - ys[a]) * (xs[c] - xs[a]);
+
+    bool SamePlace(int a, int b) => xs[a] == xs[b] && ys[a] == ys[b];
+
+    int JoinHoles(Vector2[] coords, int[] pts, ReadOnlySpan<int> starts, ReadOnlySpan<int> counts, int outer)
+    {
+        holeKeys.Clear(); holeNodes.Clear();
+        for (int h = 0; h < starts.Length; h++)
+        {
+            int ring = BuildRing(coords, pts, starts[h], counts[h]);
+            if (ring < 0) continue;
+            int right = ring;
+            for (int p = next[ring]; p != ring; p = next[p])
+                if (xs[p] > xs[right] || xs[p] == xs[right] && ys[p] < ys[right]) right = p;
+            holeKeys.Add(-xs[right]);
+            holeNodes.Add(right);
+        }
+        // Rightmost holes first: each later bridge then sees the earlier holes as part of the boundary.
+        Array.Sort(holeKeys.Items, holeNodes.Items, 0, holeNodes.Count);
+        for (int h = 0; h < holeNodes.Count; h++)
+        {
+            int m = holeNodes[h];
+            int bridge = FindBridge(m, outer);
+            if (bridge >= 0) Splice(bridge, m);
+        }
+        return outer;
+    }
+
+    /// <summary>The outer-ring node that hole point <paramref name="m"/> can see along a ray to the right; -1 if none.</summary>
+    int FindBridge(int m, int outer)
+    {
+        double mx = xs[m], my = ys[m];
+        int best = -1; double bestX = double.PositiveInfinity;
+        int p = outer;
+        do
+        {
+            int q = next[p];
+            // On a counter-clockwise ring the boundary to the right of an inside point runs upwards.
+            if (ys[p] <= my && ys[q] >= my && ys[q] != ys[p])
+            {
+                double x = xs[p] + (my - ys[p]) / (ys[q] - ys[p]) * (xs[q] - xs[p]);
+                if (x >= mx && x < bestX)
+                {
+                    bestX = x;
+                    best = ys[p] == my ? p : ys[q] == my ? q : xs[p] > xs[q] ? p : q;
+                }
+            }
+            p = q;
+        } while (p != outer);
+        if (best < 0) return -1;
+        if (!(ys[best] == my && xs[best] == bestX))
+        {
+            // The ray hit an edge inside; a reflex corner within (m, hit, best) may block the view of best.
+            double ix = bestX;
+            int chosen = best; double bestTan = double.PositiveInfinity, bestDist = double.PositiveInfinity;
+            p = outer;
+            do
+            {
+                if (p != best && xs[p] >= mx && InTriangle(mx, my, ix, my, xs[best], ys[best], xs[p], ys[p]) && Cross(prev[p], p, next[p]) < 0)
+                {
+                    double dx = xs[p] - mx;
+                    double tan = dx > 0 ? Math.Abs(ys[p] - my) / dx : double.PositiveInfinity;
+                    double dist = dx * dx + (ys[p] - my) * (ys[p] - my);
+                    if (tan < bestTan || tan == bestTan && dist < bestDist) { chosen = p; bestTan = tan; bestDist = dist; }
+                }
+                p = next[p];
+            } while (p != outer);
+            best = chosen;
+        }
+        // Earlier bridges duplicate nodes: pick the copy whose corner opens towards m.
+        p = outer;
+        do
+        {
+            if (SamePlace(p, best) && LocallyInside(p, m)) return p;
+            p = next[p];
+        } while (p != outer);
+        return best;
+    }
+
+    static bool InTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py)
+    {
+        double d1 = (bx - ax) * (py - ay) - (by - ay) * (px - ax);
+        double d2 = (cx - bx) * (py - by) - (cy - by) * (px - bx);
+        double d3 = (ax - cx) * (py - cy) - (ay - cy) * (px - cx);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    /// <summary>Whether the direction from corner a towards b points into the polygon at a.</summary>
+    bool LocallyInside(int a, int b)
+    {
+        int ap = prev[a], an = next[a];
+        return Cross(ap, a, an) >= 0
+            ? Cross(a, an, b) >= 0 && Cross(ap, a, b) >= 0
+            : Cross(a, an, b) >= 0 || Cross(ap, a, b) >= 0;
+    }
+
+    /// <summary>Joins the hole at m into the outer ring at p: ... p, m, (hole), m', p', ...</summary>
+    void Splice(int p, int m)
+    {
+        int p2 = NewNode(pid[p], xs[p], ys[p]);
+        int m2 = NewNode(pid[m], xs[m], ys[m]);
+        int pn = next[p], mp = prev[m];
+        next[p] = m; prev[m] = p;
+        next[mp] = m2; prev[m2] = mp;
+        next[m2] = p2; prev[p2] = m2;
+        next[p2] = pn; prev[pn] = p2;
+    }
+
+    void Remove(int node)
+    {
+        next[prev[node]] = next[node];
+        prev[next[node]] = prev[node];
+    }
+
+    int RingSize(int start)
+    {
+        int n = 1;
+        for (int p = next[start]; p != start; p = next[p]) n++;
+        return n;
+    }
+
+    void ClipEars(int ear, GrowList<int> triangles)
+    {
+        int count = RingSize(ear);
+        int stop = ear;
+        bool filtered = false;
+        while (count > 3)
+        {
+            int a = prev[ear], c = next[ear];
+            if (IsEar(a, ear, c))
+            {
+                Emit(a, ear, c, triangles);
+                Remove(ear); count--;
+                ear = c; stop = c; filtered = false;
+                continue;
+            }
+            ear = c;
+            if (ear != stop) continue;
+            // A whole round without an ear: drop flat corners and repeated points, then try again.
+            if (!filtered)
+            {
+                ear = RemoveFlatCorners(ear, ref count);
+                stop = ear; filtered = true;
+                continue;
+            }
+            // Still stuck (self-touching input): clip a corner anyway so the loop ends.
+            a = prev[ear]; c = next[ear];
+            if (Cross(a, ear, c) > 0) Emit(a, ear, c, triangles);
+            Remove(ear); count--;
+            ear = c; stop = c; filtered = false;
+        }
+        if (count == 3 && Cross(prev[ear], ear, next[ear]) > 0) Emit(prev[ear], ear, next[ear], triangles);
+    }
+
+    void Emit(int a, int b, int c, GrowList<int> triangles)
+    {
+        triangles.Add(pid[a]); triangles.Add(pid[b]); triangles.Add(pid[c]);
+    }
+
+    bool IsEar(int a, int b, int c)
+    {
+        if (Cross(a, b, c) <= 0) return false;
+        for (int p = next[c]; p != a; p = next[p])
+        {
+            if (SamePlace(p, a) || SamePlace(p, b) || SamePlace(p, c)) continue;
+            if (InTriangle(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c], xs[p], ys[p])) return false;
+        }
+        return true;
+    }
+
+    int RemoveFlatCorners(int start, ref int count)
+    {
+        int p = start;
+        int sinceRemoval = 0;
+        while (count > 3 && sinceRemoval <= count)
+        {
+            int n = next[p];
+            if (SamePlace(p, n) || Cross(prev[p], p, n) == 0)
+            {
+                Remove(p); count--;
+                p = prev[p] == p ? n : prev[p];
+                sinceRemoval = 0;
+            }
+            else { p = n; sinceRemoval++; }
+        }
+        return p;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Quillomar.Platform;
+
+namespace Quillomar.Game.Tests;
+
+/// <summary>Starts a fresh headless run with the game registered and the log kept quiet.</summary>
+internal static class GameRun
+{
+    public static HeadlessHost Start(int? level = null, string contentRoot = null)
+    {
+        GameBootstrap.Register();
+        Log.Echo = false;
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot });
+        Log.ClearRecent();
+        if (level is int n) PrefsManager.SetCurrentLevel(n);
+        return host;
+    }
+
+    public static GameObject Box(string name, Vector3 position, Vector3 size, string tag = "Untagged", string layer = "Default")
+    {
+        var go = new GameObject(name) { tag = tag, layer = LayerMask.NameToLayer(layer) };
+        go.transform.position = position;
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+}

@@ -1,0 +1,73 @@
+using Quillomar.App;
+using Quillomar.Platform;
+
+namespace Quillomar.Play.Tests;
+
+[Collection("Runtime")]
+public class AuthorCommandTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "quillomar-author-" + Guid.NewGuid().ToString("N"));
+
+    public AuthorCommandTests()
+    {
+        var real = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var f in new[] { "Settings/Layers.json", "Enemies/Ragdoll.json" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, f)));
+            File.Copy(Path.Combine(real, f), Path.Combine(root, f));
+        }
+        // Without the procedural-mesh converter the meshes cannot be read; the command works on the rest.
+        var file = Path.Combine(root, "Enemies/Ragdoll.json");
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file));
+        Strip(node);
+        File.WriteAllText(file, node.ToJsonString());
+    }
+
+    static void Strip(System.Text.Json.Nodes.JsonNode n)
+    {
+        if (n is System.Text.Json.Nodes.JsonObject o) { o.Remove("sharedMesh"); foreach (var kv in o.ToList()) Strip(kv.Value); }
+        else if (n is System.Text.Json.Nodes.JsonArray a) foreach (var x in a) Strip(x);
+    }
+
+    public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
+
+    [Theory]
+    [InlineData("setup-ragdoll", 0.05f)]
+    [InlineData("setup-body-parts", 1.5f)]
+    [InlineData("fix-ragdoll", 0.05f)]
+    public void AuthorActionRewritesTheTemplate(string action, float armAngularDrag)
+    {
+        var o = new StringWriter(); var e = new StringWriter();
+        Assert.Equal(0, AuthorRun.Run(action, "Enemies/Ragdoll", root, o, e));
+        Assert.Contains("wrote", o.ToString());
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root });
+        var proto = host.Runtime.Resources.Load<GameObject>("Enemies/Ragdoll");
+        Assert.NotNull(proto);
+        Assert.Equal(armAngularDrag, proto.transform.Find("LeftArm").GetComponent<Rigidbody>().angularDrag);
+        Assert.NotNull(proto.transform.Find("Hips").GetComponent<Quillomar.Game.RagdollSelfBalance>());
+    }
+
+    [Fact]
+    public void UnknownActionOrTemplateIsAnErrorAndWritesNothing()
+    {
+        var before = File.ReadAllText(Path.Combine(root, "Enemies/Ragdoll.json"));
+        var e = new StringWriter();
+        Assert.Equal(2, AuthorRun.Run("explode", "Enemies/Ragdoll", root, TextWriter.Null, e));
+        Assert.Contains("unknown authoring action 'explode'", e.ToString());
+        Assert.Equal(1, AuthorRun.Run("setup-ragdoll", "Enemies/Nobody", root, TextWriter.Null, e));
+        Assert.Equal(1, AuthorRun.Run("setup-ragdoll", "../../etc/passwd", root, TextWriter.Null, e));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(root, "Enemies/Ragdoll.json")));
+    }
+
+    [Fact]
+    public void AValidationErrorLeavesTheFileUnchanged()
+    {
+        var file = Path.Combine(root, "Enemies/Ragdoll.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"head\":{\"ref\":\"/Head\"}", "\"head\":null"));
+        var before = File.ReadAllText(file);
+        var e = new StringWriter();
+        Assert.Equal(1, AuthorRun.Run("setup-ragdoll", "Enemies/Ragdoll", root, TextWriter.Null, e));
+        Assert.Contains("Some body parts are not assigned!", e.ToString());
+        Assert.Equal(before, File.ReadAllText(file));
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Quillomar.App;
+using Quillomar.Game;
+using Quillomar.Platform;
+
+namespace Quillomar.Play.Tests;
+
+/// <summary>The whole game on the headless host: the real scenes and templates, scripted swipes.</summary>
+[Collection("Runtime")]
+public class GamePlayTests
+{
+    static HeadlessHost StartGame(int level, string scene = "Quillomar")
+    {
+        GameBootstrap.Register();
+        Log.Echo = false;
+        var host = new HeadlessHost();
+        PrefsManager.SetCurrentLevel(level);
+        Assert.True(host.LoadScene(scene));
+        host.RunFrames(2);
+        return host;
+    }
+
+    static GameObject Screen(string name) => GameObject.Find("Canvas").transform.Find(name).gameObject;
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var s = Camera.main.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void HeadlessAppPlaysTheGameAndExitsCleanly()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillomar-app-" + Guid.NewGuid().ToString("N"));
+        var o = new StringWriter(); var e = new StringWriter();
+        Log.Echo = false;
+        int code = AppMain.Run(new[] { "--headless", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
+        Assert.Equal(0, code);
+        Assert.Contains("frames 600", o.ToString());
+        Assert.Contains("scene Quillomar level 1", o.ToString());
+        Assert.Contains("\"LEVEL\"", File.ReadAllText(Path.Combine(dir, "preferences.json")));
+    }
+
+    [Fact]
+    public void LoadingSceneFillsThenOpensTheGameOnce()
+    {
+        using var host = StartGame(1, "Loading");
+        var bar = GameObject.Find("Canvas/BarFill").GetComponent<Image>();
+        host.RunSeconds(1f);
+        Assert.InRange(bar.fillAmount, 0.45f, 0.55f);
+        Assert.Equal("Loading", SceneManager.ActiveSceneName);
+        host.RunSeconds(1.1f);
+        Assert.Equal("Quillomar", SceneManager.ActiveSceneName);
+        int loads = SceneManager.LoadCount;
+        host.RunSeconds(2f);
+        Assert.Equal(loads, SceneManager.LoadCount);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 2, 2)]
+    [InlineData(3, 3, 3)]
+    [InlineData(61, 1, 1)]
+    [InlineData(63, 3, 3)]
+    public void StoredLevelPicksTemplateAndTargets(int level, int template, int targets)
+    {
+        using var host = StartGame(level);
+        Assert.Equal($"Level_{template}(Clone)", LevelManager.Instance.CurrentLevelInstance.name);
+        Assert.Equal(targets, GameManager.Instance.targetToKill);
+        Assert.Equal("Level: " + level, GameObject.Find("Canvas/LevelBar/LevelText").GetComponent<Text>().text);
+        Assert.Equal(targets, GameObject.FindGameObjectsWithTag("Enemy").Length);
+    }
+
+    [Fact]
+    public void SwipeAcrossTheDummyKillsItWinsAndLoadsTheNextLevel()
+    {
+        using var host = StartGame(1);
+        var dummy = GameObject.Find("Dummy1");
+        var aim = OnScreen(dummy.transform.position + new Vector3(0, 1, 0));
+        host.Script.Swipe(aim - new Vector2(0, 150), aim + new Vector2(0, 60), 8);
+        host.RunFrames(10);
+        var thrower = ShurikenTouchThrower.instance;
+        Assert.Equal(ShurikenTouchThrower.ThrowKind.RegularTargeted, thrower.lastThrowKind);
+        Assert.True(host.RunUntil(() => dummy.GetComponent<DummyTarget>().isDead, 120), "the shuriken reaches the dummy");
+        Assert.Equal(0, GameManager.Instance.targetToKill);
+        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 40), "the win screen follows the last kill");
+        Assert.False(ShurikenTouchThrower.instance.enabled);
+        int loads = SceneManager.LoadCount;
+        host.RunSeconds(2.7f);
+        Assert.Equal(loads, SceneManager.LoadCount);
+        host.RunSeconds(0.2f);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.Equal(2, PrefsManager.GetCurrentLevel());
+        host.RunFrames(1);
+        Assert.Equal("Level_2(Clone)", LevelManager.Instance.CurrentLevelInstance.name);
+        Assert.Equal(2, GameManager.Instance.targetToKill);
+        Assert.False(Screen("WinBar").activeSelf);
+    }
+
+    [Fact]
+    public void SwipeUpTheEmptyScreenThrowsAStandardShurikenThatFlies()
+    {
+        using var host = StartGame(1);
+        host.Script.Swipe(new Vector2(60, 150), new Vector2(60, 287.5f), 6); // 275 canvas units
+        host.RunFrames(8);
+        var s = ShurikenTouchThrower.instance.lastShuriken;
+        Assert.Equal(ShurikenTouchThrower.ThrowKind.Standard, ShurikenTouchThrower.instance.lastThrowKind);
+        Assert.Equal(1.25f, s.transform.localScale.X, 1e-3f);
+        var before = s.transform.position;
+        host.RunFrames(20);
+        Assert.True(s.transform.position.Z > before.Z + 1f, "the impulse carries it forward");
+        Assert.True(s.transform.position.Y > before.Y, "and lifts it");
+    }
+
+    [Fact]
+    public void FailureReloadsTheSameLevel()
+    {
+        using var host = StartGame(2);
+        UIManager.Instance.KeepTrying();
+        Assert.True(Screen("KeepTrying").activeSelf);
+        Assert.False(ShurikenTouchThrower.instance.enabled);
+        int loads = SceneManager.LoadCount;
+        host.RunSeconds(2.85f);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.Equal(2, PrefsManager.GetCurrentLevel());
+        host.RunFrames(1);
+        Assert.False(Screen("KeepTrying").activeSelf);
+        Assert.True(ShurikenTouchThrower.instance.enabled);
+    }
+
+    [Fact]
+    public void RestartButtonReloadsAtOnceWithTheSameLevel()
+    {
+        using var host = StartGame(3);
+        var sm = SoundManager.Instance;
+        int loads = SceneManager.LoadCount;
+        GameObject.Find("Canvas/RestartButton").GetComponent<Button>().Click();
+        Assert.Same(sm.buttonClick, sm.LastOneShot);
+        host.RunFrames(1);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.Equal(3, PrefsManager.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void ReleaseOverTheRestartButtonThrowsNothing()
+    {
+        using var host = StartGame(1);
+        var button = GameObject.Find("Canvas/RestartButton").GetComponent<RectTransform>();
+        var (min, size) = UiLayout.ScreenRect(button.gameObject);
+        host.Script.Swipe(new Vector2(270, 300), min + size / 2, 6);
+        host.RunFrames(8);
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Shuriken"));
+        Assert.True(ShurikenTouchThrower.instance.isDragging);
+    }
+
+    [Fact]
+    public void SingletonsBehaveAcrossReloads()
+    {
+        using var host = StartGame(1);
+        var sound = SoundManager.Instance;
+        var remote = GARemoteconfigg.Instance;
+        var ads = AdsManager.Insatance;
+        var gm = GameManager.Instance;
+        var lm = LevelManager.Instance;
+        var ui = UIManager.Instance;
+        var banner = AdmobCollapsableBanner.instance;
+        host.LoadScene("Quillomar");
+        // Level-scene slots are overwritten at creation; the overlay's only before its first frame.
+        Assert.NotSame(gm, GameManager.Instance);
+        Assert.NotSame(lm, LevelManager.Instance);
+        Assert.Same(ui, UIManager.Instance);
+        Assert.NotSame(banner, AdmobCollapsableBanner.instance);
+        host.RunFrames(1);
+        Assert.NotSame(ui, UIManager.Instance);
+        Assert.True(EngineObject.IsAlive(UIManager.Instance));
+        Assert.Same(sound, SoundManager.Instance);
+        Assert.Same(remote, GARemoteconfigg.Instance);
+        Assert.Same(ads, AdsManager.Insatance);
+        Assert.Single(GameObject.FindObjectsOfType<SoundManager>());
+        Assert.Single(GameObject.FindObjectsOfType<GARemoteconfigg>());
+        Assert.Single(GameObject.FindObjectsOfType<AdsManager>());
+        Assert.Equal(2, GameObject.FindObjectsOfType<AdmobCollapsableBanner>().Length);
+        Assert.Single(GameObject.FindObjectsOfType<GameManager>());
+    }
+
+    [Fact]
+    public void NewPlayerSeesTheSwipeHandUntilTheFirstThrow()
+    {
+        using var host = StartGame(1);
+        Assert.True(Screen("EnemyCutHand").activeSelf);
+        host.Script.Swipe(new Vector2(60, 150), new Vector2(60, 450), 6);
+        host.RunFrames(8);
+        Assert.False(Screen("EnemyCutHand").activeSelf);
+        host.LoadScene("Quillomar");
+        host.RunFrames(1);
+        Assert.False(Screen("EnemyCutHand").activeSelf);
+    }
+
+    [Fact]
+    public void EverySoundSlotOfTheSceneIsFilled()
+    {
+        using var host = StartGame(1);
+        var sm = SoundManager.Instance;
+        foreach (var slot in SoundManager.ClipSlots)
+        {
+            var clip = (AudioClip)typeof(SoundManager).GetField(slot).GetValue(sm);
+            Assert.True(clip != null && clip.samples.Length > 0, slot);
+        }
+        Assert.True(sm.backgroundMusicSource.loop);
+        Assert.NotNull(sm.backgroundMusicSource.clip);
+        Assert.Equal(0.3f, sm.backgroundMusicSource.volume);
+    }
+}
