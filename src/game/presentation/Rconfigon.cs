@@ -19,19 +19,15 @@ public class Rconfigon : Component
         Sdks.Progression.Initialize();
         Sdks.Progression.SubscribeImpressions(Sdks.Mediation);
         if (string.IsNullOrEmpty(privacyPolicyUrl)) privacyPolicyUrl = ServiceSettings.Current.privacyPolicyUrl;
-    }
-
-    protected override void OnEnable() => ShowPrivacyDialog();
-
-    protected override void Start()
-    {
-        // once accepted on this device the dialog is not asked again, and the ads start with the game
+        // once accepted on this device the dialog is not asked again, and the ads start with the scene
         if (PlayerPrefs.GetInt("PrivacyPanel", 0) == 1)
         {
             if (IsAlive(PrivacyDialog)) PrivacyDialog.SetActive(false);
             if (IsAlive(AdsManagerr)) AdsManagerr.SetActive(true);
         }
     }
+
+    protected override void OnEnable() => ShowPrivacyDialog();
 
     public void ShowPrivacyDialog()
     {
