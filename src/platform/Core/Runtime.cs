@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
         current?.Dispose();
         current = new Runtime(options);
         StaticReset.RestoreAll();
+        // the game may switch the log off for the rest of a run; a fresh run starts with it on
+        Log.Enabled = true;
         return current;
     }
 
