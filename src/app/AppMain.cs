@@ -13,7 +13,6 @@ public static class AppMain
         if (cl.Help) { stdout.Write(CommandLine.HelpText); return 0; }
         if (cl.AuthorAction != null) return AuthorRun.Run(cl.AuthorAction, cl.AuthorTemplate, null, stdout, stderr);
         if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
-        stderr.WriteLine("quillomar: the window is not available in this build yet; use --headless");
-        return 1;
+        return WindowedRun.Run(cl, stdout, stderr);
     }
 }

@@ -21,6 +21,7 @@ public static class GameLaunch
         if (cl.Soak is int throws) return RunSoak(cl, throws, stdout);
         GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        ServiceOptions.Apply(cl);
         ApplyStartLevel(cl);
         if (!host.LoadScene(cl.Scene ?? FirstScene)) return 1;
         host.RunFrames(cl.Frames ?? 300);

@@ -2,19 +2,72 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: the collapsible banner's slot and its two calls; the banner itself lands with the services room.
+/// <summary>
+/// The mobile-ads SDK's collapsible banner, requested on the last kill and on failure, no more often than the
+/// collapsible timer allows. Every copy takes the slot; none removes itself.
+/// </summary>
 public class AdmobCollapsableBanner : Component
 {
     public static AdmobCollapsableBanner instance;
 
+    public static string bannerID, oldID;
+    public static bool bannerAdLoaded;
+    public IBannerView bannerView;
+    public int currentLevel;
+
     protected override void Awake()
     {
-        // Every copy takes the slot; none removes itself.
+        // the copy that takes the slot also takes the view on screen, so the next scene can still remove it
+        if (instance != null && instance != this && instance.bannerView != null) { bannerView = instance.bannerView; instance.bannerView = null; }
         instance = this;
         DontDestroyOnLoad(gameObject);
+        var s = ServiceSettings.Current;
+        if (string.IsNullOrEmpty(bannerID)) bannerID = s.collapsibleBannerID;
+        if (string.IsNullOrEmpty(oldID)) oldID = s.collapsibleOldID;
     }
 
-    public void RequestBanner() { GameManager.isCollapsableVisible = true; }
+    public void RequestBanner()
+    {
+        currentLevel = PrefsManager.GetCurrentLevel();
+        var rc = GARemoteconfigg.Current;
+        if (!rc.collapsible_banner || currentLevel < rc.first_collapsable || AdsManager.collaps_time_count < rc.collaps_frequency) return;
+        DestroyBannerView();
+        if (rc.old_collaps_id) bannerID = oldID;
+        var view = Sdks.MobileAds.CreateBannerView(bannerID, AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth), AdPosition.Bottom);
+        bannerView = view;
+        var request = new AdRequest();
+        request.Extras["collapsible"] = "bottom";
+        request.Extras["collapsible_request_id"] = Guid.NewGuid().ToString();
+        view.LoadAd(request);
+        ProgressionAnalytics.NewAdEvent(AdAction.Show, AdType.Banner, "admobcollaps", "collapsBanner");
+        view.OnAdFullScreenContentClosed += () => { bannerAdLoaded = false; AdsManager.collaps_time_count = 0; };
+        view.OnBannerAdLoaded += () =>
+        {
+            Log.Info("Collapsible Banner view loaded an ad with response : " + view.GetResponseInfo());
+            bannerAdLoaded = true;
+        };
+        view.OnBannerAdLoadFailed += e =>
+        {
+            Log.Error("Banner view failed to load an ad with error : " + e);
+            bannerAdLoaded = false;
+        };
+        view.OnAdPaid += v => { if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.Collapsible, bannerID); };
+        GameManager.isCollapsableVisible = true;
+        AdsManager.collaps_time_count = 0;
+    }
 
-    public void DestroyBannerView() { }
+    public void DestroyBannerView()
+    {
+        if (!GARemoteconfigg.Current.collapsible_banner) return;
+        bannerAdLoaded = false;
+        bannerView?.Destroy();
+        bannerView = null;
+    }
+
+    public void HideBanner()
+    {
+        if (!GARemoteconfigg.Current.collapsible_banner || bannerView == null) return;
+        bannerView.Hide();
+        bannerAdLoaded = false;
+    }
 }

@@ -1,8 +1,13 @@
+using System.Collections;
 using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: the remote configuration's tunables with their defaults; fetching and applying remote values land with the services room.
+/// <summary>
+/// The progression-analytics service's remote configs: ad pacing, switches, the rate-us level and the level-swap
+/// map. Half a second after its first frame it polls the service for about 3 s, then applies what it has (the
+/// defaults when the service stayed silent) and sets <see cref="RemoteConfigsLoaded"/>. One instance per run.
+/// </summary>
 public class GARemoteconfigg : Component
 {
     public static GARemoteconfigg Instance;
@@ -24,12 +29,93 @@ public class GARemoteconfigg : Component
     public bool IsLevelSwapEnabled;
     public Dictionary<int, int> LevelSwapMap = new();
     public bool RemoteConfigsLoaded = true;
-    public string defaultJson = "";
+    public string defaultJson = LevelSwapJson.Identity(100);
+
+    const float PollLimit = 3f, PollStep = 0.1f;
+
+    /// <summary>The live instance, or an unplaced one holding the defaults when the scene has none.</summary>
+    public static GARemoteconfigg Current => IsAlive(Instance) ? Instance : defaults;
+    static readonly GARemoteconfigg defaults = new();
 
     protected override void Awake()
     {
         if (IsAlive(Instance) && Instance != this) { Destroy(gameObject); return; }
         Instance = this;
         DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        StartCoroutine(DelayedStartRemoteConfigs(0.5f));
+    }
+
+    public IEnumerator DelayedStartRemoteConfigs(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        yield return StartCoroutine(InitializeRemoteConfigs());
+    }
+
+    public IEnumerator InitializeRemoteConfigs()
+    {
+        float waited = 0f;
+        while (!Sdks.Progression.IsRemoteConfigsReady() && waited < PollLimit)
+        {
+            yield return new WaitForSeconds(PollStep);
+            waited += PollStep;
+        }
+        inter_frequency_all_levels = GetInt("int_freq_all_lvl", 30);
+        first_inter = GetInt("first_inter", 4);
+        inter_freq_maxCount = GetInt("inter_freq_max", 40);
+        rateUs_Panel = GetInt("rateus_panel", 11);
+        first_collapsable = GetInt("first_collaps", 10);
+        collaps_frequency = GetInt("collaps_freq", 60);
+        show_inter_Ad = GetBool("show_inter_ad", true);
+        show_banner_Ad = GetBool("show_banner", true);
+        show_rect_Banner = GetBool("show_rect_banner", true);
+        show_rate_panel = GetBool("show_ratepanel", true);
+        show_appopen = GetBool("show_appopenad", true);
+        collapsible_banner = GetBool("collaps_status", false);
+        IsLevelSwapEnabled = GetBool("levelSwapEnable", IsLevelSwapEnabled);
+        old_collaps_id = GetBool("old_collaps_unit", false);
+
+        string json = Sdks.Progression.GetRemoteConfigsValueAsString("level_swap_json", "{}");
+        if (string.IsNullOrEmpty(json) || json == "{}")
+        {
+            json = defaultJson;
+            if (debugMode) Log.Info("[GA] Using fallback defaultJson (GA empty/offline)");
+        }
+        ParseLevelSwapJson(json);
+        RemoteConfigsLoaded = true;
+        if (debugMode) Log.Info($"[GA] Level swap enabled = {IsLevelSwapEnabled}");
+    }
+
+    public int GetInt(string key, int defaultValue) =>
+        RemoteValue.ToInt(Sdks.Progression.GetRemoteConfigsValueAsString(key, RemoteValue.Text(defaultValue)), defaultValue);
+
+    public bool GetBool(string key, bool defaultValue) =>
+        RemoteValue.ToBool(Sdks.Progression.GetRemoteConfigsValueAsString(key, RemoteValue.Text(defaultValue)), defaultValue);
+
+    public void ParseLevelSwapJson(string json)
+    {
+        LevelSwapMap.Clear();
+        try
+        {
+            var w = LevelSwapJson.Read(json);
+            if (w != null && w.entries != null && w.entries.Count > 0)
+                foreach (var e in w.entries) LevelSwapMap[e.level_num] = e.replaced_with;
+            else
+            {
+                Log.Info("levelSwapEnable_JSON has no entries");
+                IsLevelSwapEnabled = false;
+            }
+            if (debugMode) Log.Info($"[GA] Parsed {LevelSwapMap.Count} swap entries. Swap enabled = {IsLevelSwapEnabled}");
+        }
+        catch (FormatException e)
+        {
+            Log.Error("[GA] Failed to parse level swap JSON: " + e.Message);
+            LevelSwapMap.Clear();
+            IsLevelSwapEnabled = false;
+        }
     }
 }

@@ -15,7 +15,10 @@ public class GamePlayTests
         Log.Echo = false;
         var host = new HeadlessHost();
         PrefsManager.SetCurrentLevel(level);
+        PlayerPrefs.SetInt("PrivacyPanel", 1);
         Assert.True(host.LoadScene(scene));
+        // the first level waits for the remote configuration (silent here: defaults after its polling)
+        host.RunUntil(() => !EngineObject.IsAlive(GARemoteconfigg.Instance) || GARemoteconfigg.Instance.RemoteConfigsLoaded, 600);
         host.RunFrames(2);
         return host;
     }

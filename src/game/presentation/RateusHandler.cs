@@ -2,7 +2,7 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: the rate-us panel's close control, so the panel never traps the player; the prompts room replaces it.
+/// <summary>The controls of the rate-us panel and of the panel that leads to the store rating.</summary>
 public class RateusHandler : Component
 {
     public GameObject Rateus;
@@ -14,9 +14,34 @@ public class RateusHandler : Component
         if (IsAlive(ui) && IsAlive(ui.stt))
         {
             ui.stt.enabled = true;
-            if (ui.stt.lineImage != null) ui.stt.lineImage.gameObject.SetActive(true);
+            if (ui.stt.lineImage != null && IsAlive(ui.stt.lineImage.gameObject)) ui.stt.lineImage.gameObject.SetActive(true);
         }
         PlayerPrefs.SetInt("RateUs", 1);
         if (IsAlive(Rateus)) Rateus.SetActive(false);
     }
+
+    public void showwin()
+    {
+        if (IsAlive(Rateus)) Rateus.SetActive(false);
+        if (IsAlive(googlepanel)) googlepanel.SetActive(true);
+        PlayerPrefs.SetInt("RateUs", 1);
+    }
+
+    /// <summary>Closes the store-rating panel (its own close control).</summary>
+    public void hidegoogle()
+    {
+        if (IsAlive(googlepanel)) googlepanel.SetActive(false);
+    }
+
+    public void Senderatevent() => Invoke(nameof(SetRatePref), 1.5f);
+    public void Senderateventt() => Invoke(nameof(SetRatePref), 1.5f);
+
+    public void SetRatePref() => PlayerPrefs.SetInt("RateUs", 1);
+
+    public void ThanksMsg()
+    {
+        if (IsAlive(UIManager.Instance)) UIManager.Instance.ShowThanksMsg();
+    }
+
+    public void Ratingnum() => Time.timeScale = 1f;
 }

@@ -90,6 +90,8 @@ internal static class Cloner
             case null: return null;
             case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
             case string: return v;
+            // a control's binding names an object of the copied tree: the copy's control must call the copy
+            case ButtonBinding b: return new ButtonBinding { target = (GameObject)Remap(b.target, map), component = b.component, method = b.method };
             case Array arr:
             {
                 var copy = Array.CreateInstance(arr.GetType().GetElementType(), arr.Length);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Text.Json;
 
 namespace Quillomar.Platform;
 
@@ -8,15 +6,10 @@ namespace Quillomar.Platform;
 /// Simple meshes made in code: box, sphere, capsule, cylinder and plane, centred on the origin.
 /// Winding: a front face's corners a, b, c give an outward normal cross(b - a, c - a) (clockwise seen from
 /// outside, as in the engine's left-handed frame); the renderer converts that once for the GPU.
-/// Templates describe them as {"shape": "box", "size": [1, 2, 1]}.
+/// Templates describe meshes through <see cref="ProceduralMeshes"/>' descriptors; these are for code.
 /// </summary>
 public static class MeshShapes
 {
-    public static readonly string[] Shapes = { "box", "sphere", "capsule", "cylinder", "plane" };
-
-    [ModuleInitializer]
-    internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Mesh), FromTemplate);
-
     public static Mesh Box(Vector3 size)
     {
         var b = new Builder();
@@ -114,72 +107,6 @@ public static class MeshShapes
         int i3 = b.Vertex(new Vector3(-h.X, 0, h.Y), Vector3.UnitY, new Vector2(0, 1));
         b.Quad(i0, i1, i2, i3);
         return b.Build("Plane");
-    }
-
-    /// <summary>Template form: {"shape": NAME, "size": ..., "radius": r, "height": h, "segments": n}.</summary>
-    internal static object FromTemplate(JsonElement e, TemplateContext ctx)
-    {
-        if (e.ValueKind == JsonValueKind.Null) return null;
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("shape", out var sh) || sh.ValueKind != JsonValueKind.String)
-        {
-            ctx.Problem($"expected a mesh like {{\"shape\": \"box\", \"size\": [1, 1, 1]}} (shapes: {string.Join(", ", Shapes)})");
-            return null;
-        }
-        string shape = sh.GetString();
-        if (Array.IndexOf(Shapes, shape) < 0) { ctx.Problem($"unknown mesh shape '{shape}' (expected one of {string.Join(", ", Shapes)})"); return null; }
-        Vector3 size = shape == "plane" ? new Vector3(10, 0, 10) : Vector3.One;
-        float radius = 0.5f, height = 2f;
-        int segments = 16;
-        bool ok = true;
-        foreach (var p in e.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "shape": break;
-                case "size":
-                    if (shape == "plane" && p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 2)
-                    {
-                        var v2 = (Vector2?)TemplateValues.Convert(p.Value, typeof(Vector2), ctx, null, out ok);
-                        if (ok) size = new Vector3(v2.Value.X, 0, v2.Value.Y);
-                    }
-                    else
-                    {
-                        var v3 = TemplateValues.Convert(p.Value, typeof(Vector3), ctx, null, out ok);
-                        if (ok) size = (Vector3)v3;
-                    }
-                    break;
-                case "radius": ok = Number(p.Value, ctx, "radius", out radius); break;
-                case "height": ok = Number(p.Value, ctx, "height", out height); break;
-                case "segments":
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n) && n >= 3 && n <= 128) segments = n;
-                    else { ctx.Problem("segments: expected a whole number from 3 to 128"); ok = false; }
-                    break;
-                default: ctx.Problem($"mesh: unknown key '{p.Name}' (expected shape, size, radius, height, segments)"); ok = false; break;
-            }
-            if (!ok) return null;
-        }
-        if (e.TryGetProperty("size", out _) && shape is "sphere" or "capsule" or "cylinder")
-        {
-            // A size on a round shape gives its diameter (x) and length (y).
-            radius = size.X * 0.5f;
-            height = shape == "sphere" ? size.X : size.Y;
-        }
-        return shape switch
-        {
-            "box" => Box(size),
-            "sphere" => Sphere(radius, segments),
-            "capsule" => Capsule(radius, height, segments),
-            "cylinder" => Cylinder(radius, height, segments),
-            _ => Plane(new Vector2(size.X, size.Z)),
-        };
-    }
-
-    static bool Number(JsonElement v, TemplateContext ctx, string what, out float f)
-    {
-        f = 0;
-        if (v.ValueKind == JsonValueKind.Number && v.GetDouble() > 0) { f = (float)v.GetDouble(); return true; }
-        ctx.Problem($"{what}: expected a positive number, got {v.GetRawText()}");
-        return false;
     }
 
     /// <summary>Collects vertices and triangles; every triangle is turned so its winding agrees with its vertex normals.</summary>

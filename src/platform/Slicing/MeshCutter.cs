@@ -102,8 +102,8 @@ internal sealed partial class MeshCutter
             bool u0 = d[i0] >= 0f, u1 = d[i1] >= 0f, u2 = d[i2] >= 0f;
             if (u0 == u1 && u1 == u2)
             {
-                if (u0) upper.AddTriangleIfProper(sub, Upper(i0), Upper(i1), Upper(i2));
-                else lower.AddTriangleIfProper(sub, Lower(i0), Lower(i1), Lower(i2));
+                if (u0) upper.AddTriangle(sub, Upper(i0), Upper(i1), Upper(i2));
+                else lower.AddTriangle(sub, Lower(i0), Lower(i1), Lower(i2));
                 continue;
             }
             // Rotate (keeping the winding) so that a is the corner alone on its side.

@@ -7,12 +7,13 @@ namespace Quillomar.Platform;
 /// Mesh descriptors in templates: <c>{"shape": "box", "size": [1, 2, 1]}</c>. Every shape fills the box of
 /// <c>size</c> (a number means a cube); round shapes stand along Y. Optional fields: <c>segments</c> (around),
 /// <c>rings</c> (along a round end or a sphere), <c>rounding</c> (torso), <c>taper</c> (limb: bottom radius over
-/// top radius), <c>inner</c> (star: notch radius over tip radius). A plain text names a shape of size 1, or else a
-/// mesh resource.
+/// top radius), <c>inner</c> (star: notch radius over tip radius). A "plane" (an open quad facing +Y, for floors
+/// that are never cut) takes <c>[x, z]</c> or <c>[x, y, z]</c> with y ignored. A plain text names a shape of
+/// size 1, or else a mesh resource.
 /// </summary>
 public static partial class ProceduralMeshes
 {
-    static readonly string[] Shapes = { "box", "plank", "capsule", "sphere", "cylinder", "torus", "ring", "star", "torso", "limb" };
+    static readonly string[] Shapes = { "box", "plank", "capsule", "sphere", "cylinder", "torus", "ring", "star", "torso", "limb", "plane" };
     static readonly string[] Fields = { "shape", "size", "segments", "rings", "rounding", "taper", "inner" };
     static int registered;
 
@@ -49,6 +50,7 @@ public static partial class ProceduralMeshes
     {
         string shape = null;
         var size = Vector3.One;
+        JsonElement? sizeValue = null;
         var o = new MeshShapeOptions();
         bool ok = true;
         foreach (var p in e.EnumerateObject())
@@ -59,9 +61,7 @@ public static partial class ProceduralMeshes
                     if (p.Value.ValueKind == JsonValueKind.String) shape = p.Value.GetString();
                     else { ctx.Problem($"mesh 'shape' must be a text, one of {string.Join(", ", Shapes)}"); ok = false; }
                     break;
-                case "size":
-                    ok &= ReadSize(p.Value, ctx, ref size);
-                    break;
+                case "size": sizeValue = p.Value; break;
                 case "segments": ok &= ReadInt(p.Value, ctx, "segments", 3, 256, ref o.Segments); break;
                 case "rings": ok &= ReadInt(p.Value, ctx, "rings", 1, 128, ref o.Rings); break;
                 case "rounding": ok &= ReadFloat(p.Value, ctx, "rounding", 0f, float.MaxValue, false, ref o.Rounding); break;
@@ -83,18 +83,24 @@ public static partial class ProceduralMeshes
             ctx.Problem($"unknown mesh shape '{shape}' (known: {string.Join(", ", Shapes)})");
             return null;
         }
+        if (sizeValue is JsonElement sv) ok &= ReadSize(sv, ctx, shape == "plane", ref size);
         return ok ? Build(shape, size, o) : null;
     }
 
-    static bool ReadSize(JsonElement v, TemplateContext ctx, ref Vector3 size)
+    static bool ReadSize(JsonElement v, TemplateContext ctx, bool flat, ref Vector3 size)
     {
         float x, y, z;
         if (v.ValueKind == JsonValueKind.Number) x = y = z = (float)v.GetDouble();
+        else if (flat && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && AllNumbers(v))
+        {
+            x = (float)v[0].GetDouble(); y = 1f; z = (float)v[1].GetDouble();
+        }
         else if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && AllNumbers(v))
         {
             x = (float)v[0].GetDouble(); y = (float)v[1].GetDouble(); z = (float)v[2].GetDouble();
         }
         else { ctx.Problem($"mesh 'size' must be [x, y, z] or one number, got {v.GetRawText()}"); return false; }
+        if (flat) y = 1f;
         if (!(x > 0 && y > 0 && z > 0) || !float.IsFinite(x + y + z))
         {
             ctx.Problem($"mesh 'size' must be positive, got {v.GetRawText()}");
@@ -150,6 +156,7 @@ public static partial class ProceduralMeshes
             "limb" => StretchXZ(Limb(MathF.Max(size.Y, rxz * (1 + o.Taper)), rxz, rxz * o.Taper, seg > 0 ? seg : 16, rings > 0 ? rings : 6), size, rxz),
             "torus" or "ring" => TorusFitting(size, seg, rings),
             "star" => StretchXZ(Star(rxz, size.Y, o.Inner, 4), size, rxz),
+            "plane" => MeshShapes.Plane(new Vector2(size.X, size.Z)),
             _ => throw new ArgumentException($"unknown shape '{shape}'"),
         };
         m.name = shape;

@@ -9,6 +9,6 @@ public sealed class Image : Graphic
     public Sprite sprite;
     public ImageType type;
     public FillMethod fillMethod;
-    float _fill = 1f;
+    [SerializeField] float _fill = 1f;
     public float fillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
 }

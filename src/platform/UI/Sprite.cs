@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
 namespace Quillomar.Platform;
 
 /// <summary>
@@ -10,7 +13,32 @@ public sealed class Sprite : EngineObject
     public string shape = "rect";
     public float cornerRadius = 0.25f;
 
+    public static readonly string[] Shapes = { "rect", "rounded", "circle", "triangle", "star" };
+
     public static Sprite Shape(string shape) => new() { shape = shape, name = shape };
+
+    /// <summary>Templates name a shape ("rounded" or "Sprites/rounded"), a sprite resource, or give {"shape": "rounded", "cornerRadius": 0.5}.</summary>
+    [ModuleInitializer]
+    internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Sprite), (e, ctx) =>
+    {
+        if (e.ValueKind == JsonValueKind.Null) return null;
+        string shape = e.ValueKind == JsonValueKind.String ? e.GetString()
+            : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
+        if (shape != null && shape.StartsWith("Sprites/") && Array.IndexOf(Shapes, shape["Sprites/".Length..]) >= 0) shape = shape["Sprites/".Length..];
+        else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ctx.Store.Load(typeof(Sprite), shape) is Sprite loaded) return loaded;
+        if (shape == null || Array.IndexOf(Shapes, shape) < 0)
+        {
+            ctx.Problem($"expected a sprite shape ({string.Join(", ", Shapes)}) or {{\"shape\": ..., \"cornerRadius\": r}}, got {e.GetRawText()}");
+            return null;
+        }
+        var sp = Shape(shape);
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("cornerRadius", out var cr))
+        {
+            if (cr.ValueKind == JsonValueKind.Number && cr.GetDouble() >= 0 && cr.GetDouble() <= 0.5) sp.cornerRadius = (float)cr.GetDouble();
+            else ctx.Problem("cornerRadius: expected a number from 0 to 0.5");
+        }
+        return sp;
+    });
 
     /// <summary>A sprite showing part of a texture, like a sprite sheet cut (the rectangle in pixels).</summary>
     public static Sprite Create(Texture texture, Rect rect, System.Numerics.Vector2 pivot) => new() { texture = texture, name = texture?.name ?? "" };

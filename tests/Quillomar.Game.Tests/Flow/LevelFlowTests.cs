@@ -94,6 +94,8 @@ public class LevelFlowTests
         using (host) using (content)
         {
             GARemoteconfigg.Instance.RemoteConfigsLoaded = false;
+            // a configuration that never finishes: its routines stop with its object
+            GARemoteconfigg.Instance.gameObject.SetActive(false);
             host.RunSeconds(4.9f);
             Assert.Null(LevelManager.Instance.CurrentLevelInstance);
             host.RunSeconds(0.2f);

@@ -29,7 +29,7 @@ public class HazardTests
         Assert.True(a.deathcall);
         Assert.False(zone.GetComponent<BoxCollider>().enabled);
         f.Host.RunSeconds(0.2f);
-        Contacts.Trigger(zone, Part(b, "LeftLeg"));
+        Contacts.Trigger(zone, Part(b, "Hips"));
         Assert.False(b.deathcall);
         f.Host.RunSeconds(0.35f);
         Assert.True(zone.enabled && zone.GetComponent<BoxCollider>().enabled && !zone.once);
@@ -155,7 +155,7 @@ public class HazardTests
         Contacts.Collide(trap, Part(a, "LeftLeg"));
         Assert.False(a.gameObject.activeSelf);
         Assert.NotNull(GameObject.Find("DummyRagdoll(Clone)"));
-        Contacts.Collide(trap, Part(b, "RightLeg"));
+        Contacts.Collide(trap, Part(b, "Hips"));
         Assert.True(b.gameObject.activeSelf);
         f.Host.RunSeconds(0.9f);
         Assert.False(a.deathcall);

@@ -36,13 +36,7 @@ public sealed class EnemyFixture : IDisposable
         return eb;
     }
 
-    public static Mesh BoxMesh(Vector3 size)
-    {
-        var h = size / 2f;
-        var m = new Mesh("box") { vertices = new[] { -h, h } };
-        m.RecalculateBounds();
-        return m;
-    }
+    public static Mesh BoxMesh(Vector3 size) => ProceduralMeshes.Box(size);
 
     public void Dispose() { Host.Dispose(); Content.Dispose(); }
 }

@@ -36,6 +36,32 @@ public class MeshCutTests
         AssertSides(hull, point, normal);
     }
 
+    public static TheoryData<string> Shapes() { var d = new TheoryData<string>(); foreach (var n in TestShapes.Names) d.Add(n); return d; }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ManyRandomPlanesAllGiveClosedHullsThatKeepTheVolume(string shape)
+    {
+        var mesh = TestShapes.Make(shape);
+        double whole = MeshChecks.Volume(mesh);
+        var b = mesh.bounds;
+        var rng = new Random(7);
+        int cuts = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            var p = b.center + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * b.size * 0.9f;
+            var n = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
+            var hull = mesh.Slice(p, n);
+            if (hull == null) continue; // the plane may pass beside a torus or star
+            cuts++;
+            Assert.Empty(MeshChecks.OpenEdges(hull.upperHull));
+            Assert.Empty(MeshChecks.OpenEdges(hull.lowerHull));
+            double sum = MeshChecks.Volume(hull.upperHull) + MeshChecks.Volume(hull.lowerHull);
+            Assert.True(Math.Abs(sum - whole) <= 1e-4 * whole, $"plane {i} through {p} along {n}: {sum} != {whole}");
+        }
+        Assert.True(cuts > 20);
+    }
+
     static void AssertSides(SlicedHull hull, Vector3 p, Vector3 n)
     {
         var nn = Vector3.Normalize(n);
@@ -209,6 +235,29 @@ public class MeshCutTests
         Assert.Empty(MeshChecks.OpenEdges(second.lowerHull));
         double v = MeshChecks.Volume(first.upperHull);
         Assert.Equal(v, MeshChecks.Volume(second.upperHull) + MeshChecks.Volume(second.lowerHull), 1e-4 * v);
+    }
+
+    [Theory]
+    [InlineData("torso")]
+    [InlineData("plank")]
+    [InlineData("torus")]
+    public void PieceCutAgainAndAgainStaysClosed(string shape)
+    {
+        var piece = TestShapes.Make(shape);
+        var rng = new Random(3);
+        for (int i = 0; i < 8; i++)
+        {
+            var b = piece.bounds;
+            var p = b.center + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * b.size * 0.4f;
+            var n = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
+            var hull = piece.Slice(p, n);
+            if (hull == null) continue;
+            double v = MeshChecks.Volume(piece);
+            Assert.Equal(v, MeshChecks.Volume(hull.upperHull) + MeshChecks.Volume(hull.lowerHull), 1e-4 * v);
+            piece = MeshChecks.Volume(hull.upperHull) > MeshChecks.Volume(hull.lowerHull) ? hull.upperHull : hull.lowerHull;
+            Assert.Empty(MeshChecks.OpenEdges(piece));
+            Assert.Equal(hull.crossSectionSubMesh + 1, piece.subMeshCount);
+        }
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace Quillomar.Platform;
 /// </summary>
 internal sealed class BodyRecord
 {
+    public const float DefaultFriction = 0.6f;
     public readonly RigidBody body;
     public readonly Rigidbody rb;
     public readonly Transform transform;
@@ -37,6 +38,9 @@ internal sealed class BodyRecord
         this.rb = rb;
         this.transform = transform;
         body.Tag = this;
+        // The usual default material of the classic engine: friction 0.6, no bounce.
+        body.Friction = DefaultFriction;
+        body.Restitution = 0f;
         for (var t = transform.parent; t != null; t = t.parent) depth++;
     }
 

@@ -15,4 +15,16 @@ internal sealed class ColliderShape : TransformedShape
     {
         Record = record;
     }
+
+    // Rays go to the base shape's own test (exact for boxes, spheres and hulls) instead of the generic
+    // support-mapping test the wrapper would use.
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var m = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, m);
+        var d = JVector.TransposedTransform(direction, m);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda)) { normal = default; return false; }
+        normal = JVector.Transform(n, m);
+        return true;
+    }
 }

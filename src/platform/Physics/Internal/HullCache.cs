@@ -1,33 +1,45 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Quillomar.Platform;
 
 /// <summary>
-/// Convex hulls of meshes, built once per mesh content and scale and shared by every collider that uses them
-/// (each collider gets a cheap clone that shares the points).
+/// Convex hulls of meshes: the hull is built once per mesh content, in the mesh's own space, and scaled per use
+/// (the hull of scaled points is the scaled hull). Colliders of the same mesh and scale share one.
 /// </summary>
 internal static class HullCache
 {
-    sealed class Entry { public int version; public Vector3 scale; public HullShape hull; }
+    sealed class Entry
+    {
+        public int version;
+        public HullShape.Hull hull;
+        public readonly Dictionary<Vector3, HullShape> scaled = new();
+    }
 
-    static readonly ConditionalWeakTable<Mesh, List<Entry>> cache = new();
+    static readonly ConditionalWeakTable<Mesh, Entry> cache = new();
 
     public static RigidBodyShape Get(Mesh mesh, Vector3 scale)
     {
         if (mesh == null || mesh.vertices == null || mesh.vertices.Length == 0) return null;
-        var list = cache.GetOrCreateValue(mesh);
-        lock (list)
+        var e = cache.GetOrCreateValue(mesh);
+        lock (e)
         {
-            foreach (var e in list)
-                if (e.version == mesh.version && e.scale == scale) return e.hull.Clone();
-            list.RemoveAll(e => e.version != mesh.version);
-            var hull = HullShape.Build(mesh.vertices, scale);
-            if (hull == null) return null;
-            list.Add(new Entry { version = mesh.version, scale = scale, hull = hull });
-            return hull.Clone();
+            if (e.hull == null || e.version != mesh.version)
+            {
+                e.hull = HullShape.BuildHull(mesh.vertices);
+                e.version = mesh.version;
+                e.scaled.Clear();
+            }
+            if (e.hull == null) return null;
+            if (!e.scaled.TryGetValue(scale, out var shape))
+            {
+                shape = HullShape.FromHull(e.hull, scale);
+                if (shape == null) return null;
+                if (e.scaled.Count > 64) e.scaled.Clear();
+                e.scaled[scale] = shape;
+            }
+            return shape.Clone();
         }
     }
 }

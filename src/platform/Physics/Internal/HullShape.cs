@@ -24,16 +24,20 @@ internal sealed class HullShape : RigidBodyShape
 
     public int PointCount => points.Length;
 
-    /// <summary>The hull of the vertices scaled by <paramref name="scale"/>; a thin box when the mesh is flat.</summary>
-    public static HullShape Build(Vector3[] vertices, Vector3 scale)
+    /// <summary>A hull in mesh space: corner points and outward planes (normal, offset).</summary>
+    internal sealed class Hull { public Vector3[] points; public Vector4[] planes; }
+
+    /// <summary>Hulls with more corners than this are resampled: contact and ray costs grow with the corner count.</summary>
+    const int MaxCorners = 64;
+
+    /// <summary>The hull of mesh vertices; a thin box when the mesh is flat; null without vertices.</summary>
+    public static Hull BuildHull(Vector3[] vertices)
     {
-        var scaled = new Vector3[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++) scaled[i] = vertices[i] * scale;
-        var hull = ConvexHull.Build(scaled);
+        var hull = ConvexHull.Build(vertices);
         if (hull == null)
         {
             // Flat or degenerate: a box around the points, thickened a little, so the piece still collides.
-            var b = Bounds.FromPoints(scaled);
+            var b = Bounds.FromPoints(vertices);
             var e = Vector3.Max(b.extents, new Vector3(0.005f));
             var corners = new List<Vector3>();
             for (int i = 0; i < 8; i++)
@@ -41,11 +45,33 @@ internal sealed class HullShape : RigidBodyShape
             hull = ConvexHull.Build(corners);
             if (hull == null) return null;
         }
-        var (pts, planes, _) = hull.Value;
-        var jp = new JVector[pts.Length];
+        if (hull.Value.points.Length > MaxCorners)
+        {
+            // Points sampled on the hull's surface, and the exact hull of those: a slightly smaller, much cheaper hull.
+            var src = hull.Value.points.Select(p => p.ToJ()).ToArray();
+            var sampled = ShapeHelper.SampleHull(src, 3).Select(p => p.ToV()).ToList();
+            var reduced = ConvexHull.Build(sampled);
+            if (reduced != null) hull = reduced;
+        }
+        return new Hull { points = hull.Value.points, planes = hull.Value.planes };
+    }
+
+    public static HullShape FromHull(Hull hull, Vector3 scale)
+    {
+        if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f || MathF.Abs(scale.Z) < 1e-6f) return null;
+        var jp = new JVector[hull.points.Length];
         Vector3 c = Vector3.Zero;
-        for (int i = 0; i < pts.Length; i++) { jp[i] = pts[i].ToJ(); c += pts[i]; }
-        return new HullShape(jp, planes, (c / pts.Length).ToJ());
+        for (int i = 0; i < jp.Length; i++) { var p = hull.points[i] * scale; jp[i] = p.ToJ(); c += p; }
+        c /= jp.Length;
+        // n·x = d becomes (n/s)·x' = d for x' = s·x; renormalised. A mirrored scale flips no plane because n/s follows it.
+        var planes = new Vector4[hull.planes.Length];
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var n = new Vector3(hull.planes[i].X, hull.planes[i].Y, hull.planes[i].Z) / scale;
+            float len = n.Length();
+            planes[i] = new Vector4(n / len, hull.planes[i].W / len);
+        }
+        return new HullShape(jp, planes, c.ToJ());
     }
 
     public HullShape Clone() => new(points, planes, center);

@@ -24,6 +24,8 @@ internal sealed class JointRecord
     public (ulong, ulong) Pair;
     BodyRecord own, other;
     Config config;
+    Quaternion lastTargetRotation = Quaternion.Identity;
+    Vector3 lastTargetPosition;
 
     // Captured when built: the joint axes in the own body's frame, the rest orientation of the own body relative to
     // the connected one, and the anchor in each body's frame (the world point for the world).
@@ -57,6 +59,14 @@ internal sealed class JointRecord
         }
         if (!ready) { if (built) Unbuild(); return; }
         var cfg = Current(ownRec, otherRec);
+        if (built && (joint.targetRotation != lastTargetRotation || joint.targetPosition != lastTargetPosition))
+        {
+            // A new target sets a resting part in motion again.
+            own.body.SetActivationState(true);
+            other?.body.SetActivationState(true);
+        }
+        lastTargetRotation = joint.targetRotation;
+        lastTargetPosition = joint.targetPosition;
         if (built && cfg == config) return;
         if (built) Unbuild();
         Build(cfg);
@@ -252,8 +262,10 @@ internal sealed class JointRecord
         public void Store(RigidBody b)
         {
             if (!dynamic || !changed) return;
-            b.Velocity = v.ToJ();
-            b.AngularVelocity = w.ToJ();
+            // Into the body's data, so that a resting pose can still fall asleep.
+            ref var d = ref b.Data;
+            d.Velocity = v.ToJ();
+            d.AngularVelocity = w.ToJ();
         }
     }
 

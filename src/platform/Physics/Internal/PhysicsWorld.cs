@@ -216,8 +216,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         foreach (var b in bodies)
         {
             if (b.rb == null || b.rb.isKinematic || !b.body.IsActive) continue;
+            // Written into the body's data: setting the velocity property would keep the body from ever sleeping.
             if (b.rb.useGravity && b.rb.constraints != RigidbodyConstraints.FreezeAll)
-                b.body.Velocity += (g * dt).ToJ();
+                b.body.Data.Velocity += (g * dt).ToJ();
         }
         try { world.Step(dt, ThreadCount > 1); }
         catch (Exception e) { Log.Exception(e, "physics step"); }
@@ -435,7 +436,14 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
                 float len = w.Length();
                 if (len > maxW) body.AngularVelocity = JVector.Multiply(w, maxW / len);
             }
-            if (!body.IsActive && b.seenVersion != -1) continue;
+            if (!body.IsActive)
+            {
+                // A body that fell asleep keeps what was added to it in its last step; at rest it is still.
+                ref var d = ref body.Data;
+                d.Velocity = JVector.Zero;
+                d.AngularVelocity = JVector.Zero;
+                if (b.seenVersion != -1) continue;
+            }
             var q = body.Orientation.ToQ();
             var p = b.ObjectPosition(body.Position.ToV(), q);
             if (!JitterMath.IsFinite(p)) continue;

@@ -1,0 +1,14 @@
+namespace Quillomar.Platform;
+
+/// <summary>Plays clips as voices. A voice id is never reused, so a finished voice stays finished.</summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>Starts a voice; 0 when nothing could be played.</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+    void SetMasterVolume(float volume);
+    /// <summary>Called once a frame with the real time passed.</summary>
+    void Update(float realDeltaTime);
+}

@@ -1,0 +1,12 @@
+namespace Quillomar.Platform;
+
+/// <summary>How the local stand-ins of the outside services are set up for one run.</summary>
+public sealed class SdkOptions
+{
+    /// <summary>The JSON file that stands in for the remote services; null means they never deliver anything.</summary>
+    public string RemoteConfigFile;
+    /// <summary>The network check reports no connection (the connection can be switched back on at run time).</summary>
+    public bool Offline;
+    /// <summary>Settings of the stand-ins; null reads "Settings/StandIns" from the content.</summary>
+    public StandInSettings Settings;
+}

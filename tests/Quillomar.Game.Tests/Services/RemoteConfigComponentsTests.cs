@@ -1,0 +1,148 @@
+using Quillomar.Game;
+using Quillomar.Platform;
+
+namespace Quillomar.Game.Tests.Services;
+
+[Collection("Runtime")]
+public class RemoteConfigComponentsTests
+{
+    static GARemoteconfigg NewConfig(HeadlessHost host)
+    {
+        GameBootstrap.Register();
+        Log.Echo = false; Log.Enabled = true;
+        return new GameObject("rc").AddComponent<GARemoteconfigg>();
+    }
+
+    [Fact]
+    public void LaterSwapEntryForTheSameLevelWins()
+    {
+        using var host = new HeadlessHost();
+        var rc = NewConfig(host);
+        rc.IsLevelSwapEnabled = true;
+        rc.ParseLevelSwapJson("{\"entries\":[{\"level_num\":12,\"replaced_with\":31},{\"level_num\":12,\"replaced_with\":40},{\"level_num\":3,\"replaced_with\":4}]}");
+        Assert.Equal(new Dictionary<int, int> { [12] = 40, [3] = 4 }, rc.LevelSwapMap);
+        Assert.True(rc.IsLevelSwapEnabled);
+    }
+
+    [Theory]
+    [InlineData("{\"entries\":[]}", "levelSwapEnable_JSON has no entries")]
+    [InlineData("{}", "levelSwapEnable_JSON has no entries")]
+    [InlineData("null", "levelSwapEnable_JSON has no entries")]
+    [InlineData("{\"entries\":[{\"level_num\":\"x\"}]}", "[GA] Failed to parse level swap JSON: ")]
+    [InlineData("<html>", "[GA] Failed to parse level swap JSON: ")]
+    public void DocumentsWithoutSwapsEmptyTheMapAndSwitchSwappingOff(string json, string logged)
+    {
+        using var host = new HeadlessHost();
+        var rc = NewConfig(host);
+        rc.IsLevelSwapEnabled = true;
+        rc.LevelSwapMap[1] = 2;
+        Log.ClearRecent();
+        rc.ParseLevelSwapJson(json);
+        Assert.Empty(rc.LevelSwapMap);
+        Assert.False(rc.IsLevelSwapEnabled);
+        Assert.True(Log.Contains(logged));
+    }
+
+    [Fact]
+    public void DefaultJsonIsTheIdentityOfTheFirstHundredLevels()
+    {
+        using var host = new HeadlessHost();
+        var rc = NewConfig(host);
+        rc.ParseLevelSwapJson(rc.defaultJson);
+        Assert.Equal(100, rc.LevelSwapMap.Count);
+        Assert.All(rc.LevelSwapMap, kv => Assert.Equal(kv.Key, kv.Value));
+    }
+
+    [Fact]
+    public void ServiceThatNeverAnswersGivesTheDefaultsAboutThreePointSixSecondsAfterTheFirstFrame()
+    {
+        using var host = new HeadlessHost();
+        var rc = NewConfig(host);
+        rc.RemoteConfigsLoaded = false;
+        rc.inter_frequency_all_levels = 99;
+        Sdks.Progression.Initialize();
+        host.RunSeconds(3.5f);
+        Assert.False(rc.RemoteConfigsLoaded);
+        host.RunSeconds(0.2f);
+        Assert.True(rc.RemoteConfigsLoaded);
+        Assert.Equal(30, rc.inter_frequency_all_levels);
+    }
+
+    [Fact]
+    public void LevelSwapSwitchDefaultsToItsOwnValue()
+    {
+        using var host = new HeadlessHost();
+        var rc = NewConfig(host);
+        rc.IsLevelSwapEnabled = true;
+        Assert.True(rc.GetBool("levelSwapEnable", rc.IsLevelSwapEnabled));
+        Assert.Equal(7, rc.GetInt("absent", 7));
+    }
+
+    [Theory]
+    [InlineData(false, 5, 4)]
+    [InlineData(true, 5, 6)]
+    [InlineData(true, 6, 5)]
+    public void EffectiveLevelIndex(bool enabled, int level, int expected)
+    {
+        using var host = new HeadlessHost();
+        GameBootstrap.Register();
+        Firebasecall.levelSwapMap.Clear();
+        Firebasecall.levelSwapMap[5] = 7;
+        Firebasecall.isLevelSwapEnabled = enabled;
+        try { Assert.Equal(expected, Firebasecall.GetEffectiveLevelIndex(level)); }
+        finally { Firebasecall.levelSwapMap.Clear(); Firebasecall.isLevelSwapEnabled = false; }
+    }
+
+    [Fact]
+    public void RemoteLevelSwapValueEmptyLeavesTheMapMalformedEmptiesIt()
+    {
+        Log.Echo = false; Log.Enabled = true;
+        var dir = Path.Combine(Path.GetTempPath(), "quillomar-fb-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        void Run(string value, Action<Firebasecall> check)
+        {
+            var file = Path.Combine(dir, "remote.json");
+            File.WriteAllText(file, "{ \"remoteConfig\": { \"level_swap_map\": " + value + ", \"revenue_maxValue\": 0.25 } }");
+            using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+            GameBootstrap.Register();
+            Sdks.Configure(new SdkOptions { RemoteConfigFile = file });
+            ((OsNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+            Firebasecall.levelSwapMap[1] = 9;
+            var fb = new GameObject("fb").AddComponent<Firebasecall>();
+            Assert.True(host.RunUntil(() => Firebasecall.revenue_maxValue == 0.25, 120));
+            check(fb);
+            Firebasecall.levelSwapMap.Clear();
+            Firebasecall.revenue_maxValue = 0.1;
+        }
+        Run("\"\"", fb => Assert.Equal(new Dictionary<int, int> { [1] = 9 }, Firebasecall.levelSwapMap));
+        Run("\"[{\\\"orignal_level\\\":5,\\\"replaced_level\\\":7}]\"", fb => Assert.Equal(new Dictionary<int, int> { [5] = 7 }, Firebasecall.levelSwapMap));
+        Log.ClearRecent();
+        Run("\"[{oops\"", fb =>
+        {
+            Assert.Empty(Firebasecall.levelSwapMap);
+            Assert.True(Log.Contains("Failed to parse level_swap_map: "));
+        });
+    }
+
+    [Fact]
+    public void UnavailableDependenciesKeepTheServiceOffAndTheStaticsAtTheirDefaults()
+    {
+        Log.Echo = false; Log.Enabled = true;
+        var dir = Path.Combine(Path.GetTempPath(), "quillomar-fb-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "remote.json");
+        File.WriteAllText(file, "{ \"dependencyStatus\": \"UnavailableUpdating\", \"remoteConfig\": { \"revenue_maxValue\": 0.5 } }");
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+        GameBootstrap.Register();
+        Sdks.Configure(new SdkOptions { RemoteConfigFile = file });
+        var fb = new GameObject("fb").AddComponent<Firebasecall>();
+        host.RunSeconds(2);
+        Assert.False(fb.firebaseInitialized);
+        Assert.Equal(DependencyStatus.UnavailableUpdating, fb.dependencyStatus);
+        Assert.Equal(0.1, Firebasecall.revenue_maxValue);
+        Assert.True(Log.Contains("UnavailableUpdating"));
+        fb.Event("dropped");
+        Sdks.Current.Flush();
+        Assert.False(File.Exists(Path.Combine(dir, "analytics", "events.jsonl")) && File.ReadAllText(Path.Combine(dir, "analytics", "events.jsonl")).Contains("dropped"));
+    }
+}

@@ -1,0 +1,41 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Platform.Tests.Sdk;
+
+/// <summary>A headless run with the outside services set up from a remote-services text and stand-in settings.</summary>
+sealed class SdkTestRun : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly SdkSet Sdk;
+    public readonly string Dir;
+
+    public SdkTestRun(string remoteJson = null, StandInSettings settings = null, bool offline = false)
+    {
+        Log.Echo = false;
+        Dir = Path.Combine(Path.GetTempPath(), "quillomar-sdk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        Host = new HeadlessHost(new RuntimeOptions { DataDir = Dir });
+        string file = null;
+        if (remoteJson != null) { file = Path.Combine(Dir, "remote.json"); File.WriteAllText(file, remoteJson); }
+        Sdk = Sdks.Configure(new SdkOptions
+        {
+            RemoteConfigFile = file,
+            Offline = offline,
+            Settings = settings ?? new StandInSettings
+            {
+                Mediation = new AdNetworkSettings { FillRate = 1, LoadSeconds = 0.5, RevenuePerImpression = 0.002 },
+                MobileAds = new AdNetworkSettings { FillRate = 1, LoadSeconds = 0.5, RevenuePerImpression = 0.0015 },
+            },
+        });
+        ((OsNetworkReachability)Sdk.Network).SystemAnswer = () => true;
+    }
+
+    public string[] Lines(string service)
+    {
+        Sdk.Flush();
+        var f = Path.Combine(Dir, "analytics", service + ".jsonl");
+        return File.Exists(f) ? File.ReadAllLines(f) : Array.Empty<string>();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

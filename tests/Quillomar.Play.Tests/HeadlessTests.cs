@@ -1,0 +1,42 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Play.Tests;
+
+[Collection("Runtime")]
+public class HeadlessTests
+{
+    [Fact]
+    public void HeadlessRunNeedsNoDisplayAndNoSoundDevice()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"quillomar-data-{Guid.NewGuid():N}");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var (code, stdout, stderr) = AppProcess.Run(env, "--headless", "--scene", "RenderDemo", "--frames", "60", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("frames 60", stdout);
+        Assert.DoesNotContain("GLFW", stderr);
+        Assert.DoesNotContain("AUDIO", stderr);
+    }
+
+    [Fact]
+    public void WindowWithoutADisplayIsRefusedWithAClearMessage()
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, stderr) = AppProcess.Run(env, "--scene", "RenderDemo");
+        Assert.Equal(1, code);
+        Assert.Contains("no display", stderr);
+        Assert.Contains("--headless", stderr);
+    }
+
+    [Fact]
+    public void DemoSceneRunsOnTheHeadlessHostWithNullBackends()
+    {
+        Log.Echo = false;
+        using var host = new HeadlessHost();
+        Assert.True(host.LoadScene("RenderDemo"));
+        host.RunFrames(10);
+        Assert.IsType<NullAudioBackend>(AudioSystem.Current.Backend);
+        Assert.IsType<NullRenderBackend>(RenderSystem.Current.Backend);
+        Assert.Equal(6, RenderSystem.Current.RendererCount); // floor and five shapes
+        Assert.NotNull(Camera.main);
+    }
+}
