@@ -34,6 +34,7 @@ public static class GameLaunch
     {
         GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        ServiceOptions.Apply(cl);
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
         if (!host.LoadScene(FirstScene)) return 1;
