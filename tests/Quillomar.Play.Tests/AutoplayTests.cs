@@ -6,17 +6,41 @@ namespace Quillomar.Play.Tests;
 [Collection("Runtime")]
 public class AutoplayTests
 {
-    [Fact]
-    public void TheBotWinsTheFirstLevelsThroughTouchesAndWritesARecordEach()
+    static List<LevelRecord> Autoplay(string levels, out int code)
     {
         var dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
-        var o = new StringWriter();
-        int code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", "1-3", "--report", report, "--data-dir", dir }, o, new StringWriter());
+        code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", levels, "--report", report, "--data-dir", dir }, new StringWriter(), new StringWriter());
+        return JsonSerializer.Deserialize<List<LevelRecord>>(File.ReadAllText(report));
+    }
+
+    [Fact]
+    public void TheBotWinsTheFirstLevelsThroughTouchesAndWritesARecordEach()
+    {
+        var records = Autoplay("1-3", out int code);
         Assert.Equal(0, code);
-        var records = JsonSerializer.Deserialize<List<LevelRecord>>(File.ReadAllText(report));
         Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.level));
         Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.template));
         Assert.All(records, r => { Assert.True(r.won, $"level {r.level} lost"); Assert.True(r.throws >= 1); Assert.True(r.game_seconds > 0); });
+    }
+
+    // Tutorials (chain, enemy cut, wood), a barrel, a spinning attacker, eyeballs, a slope with a trap and a pit,
+    // the finale, and a level number past the last template.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(11)]
+    [InlineData(25)]
+    [InlineData(32)]
+    [InlineData(43)]
+    [InlineData(52)]
+    [InlineData(60)]
+    [InlineData(64)]
+    public void TheBotWinsASampleOfLevels(int level)
+    {
+        var r = Assert.Single(Autoplay($"{level}-{level}", out int code));
+        Assert.Equal(0, code);
+        Assert.Equal((level - 1) % 60 + 1, r.template);
+        Assert.True(r.won, $"level {level}: lost after {r.throws} throws and {r.fails} fails");
     }
 }
