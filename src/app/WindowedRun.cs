@@ -14,6 +14,7 @@ public static class WindowedRun
         }
         Quillomar.Game.GameBootstrap.Register();
         using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir });
+        ServiceOptions.Apply(cl);
         GameLaunch.ApplyStartLevel(cl);
         string scene = cl.Scene ?? GameLaunch.FirstScene;
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
