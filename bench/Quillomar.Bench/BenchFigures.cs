@@ -9,9 +9,11 @@ public static class BenchFigures
     public static void RegisterAll()
     {
         BenchRunner.Add("loop", LoopBench.Run);
+        BenchRunner.Add("game", GameBench.Run);
         BenchRunner.Add("render", RenderBench.Run);
         BenchRunner.Add("ragdolls", RagdollBench.Run);
         BenchRunner.Add("physics", PhysicsBench.Run);
         BenchRunner.Add("slice", SliceBench.Run);
+        BenchRunner.Add("cut", CutBench.Run);
     }
 }

@@ -11,22 +11,13 @@ public class AuthorCommandTests : IDisposable
     public AuthorCommandTests()
     {
         var real = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var f in new[] { "Settings/Layers.json", "Enemies/Ragdoll.json" })
+        var files = new[] { "Settings/Layers.json", "Enemies/Ragdoll.json" }
+            .Concat(Directory.GetFiles(Path.Combine(real, "Materials")).Select(f => "Materials/" + Path.GetFileName(f)));
+        foreach (var f in files)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, f)));
             File.Copy(Path.Combine(real, f), Path.Combine(root, f));
         }
-        // Without the procedural-mesh converter the meshes cannot be read; the command works on the rest.
-        var file = Path.Combine(root, "Enemies/Ragdoll.json");
-        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file));
-        Strip(node);
-        File.WriteAllText(file, node.ToJsonString());
-    }
-
-    static void Strip(System.Text.Json.Nodes.JsonNode n)
-    {
-        if (n is System.Text.Json.Nodes.JsonObject o) { o.Remove("sharedMesh"); foreach (var kv in o.ToList()) Strip(kv.Value); }
-        else if (n is System.Text.Json.Nodes.JsonArray a) foreach (var x in a) Strip(x);
     }
 
     public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
@@ -45,6 +36,7 @@ public class AuthorCommandTests : IDisposable
         Assert.NotNull(proto);
         Assert.Equal(armAngularDrag, proto.transform.Find("LeftArm").GetComponent<Rigidbody>().angularDrag);
         Assert.NotNull(proto.transform.Find("Hips").GetComponent<Quillomar.Game.RagdollSelfBalance>());
+        Assert.NotNull(proto.transform.Find("Hips/Hips_Mesh").GetComponent<MeshFilter>().sharedMesh);
     }
 
     [Fact]
@@ -63,7 +55,7 @@ public class AuthorCommandTests : IDisposable
     public void AValidationErrorLeavesTheFileUnchanged()
     {
         var file = Path.Combine(root, "Enemies/Ragdoll.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"head\":{\"ref\":\"/Head\"}", "\"head\":null"));
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"head\": {\"ref\": \"/Head\"}", "\"head\": null"));
         var before = File.ReadAllText(file);
         var e = new StringWriter();
         Assert.Equal(1, AuthorRun.Run("setup-ragdoll", "Enemies/Ragdoll", root, TextWriter.Null, e));

@@ -34,7 +34,19 @@ public class CompletelyFixedHead : Component
     {
         if (hips == null || headRb == null) return;
         var p = hips.position + Vector3.Transform(fixedOffset, hips.rotation);
-        headRb.AddForce(springStrength * (p - transform.position) - springDamper * headRb.velocity, ForceMode.Acceleration);
+        headRb.AddForce(SpringAcceleration(p - transform.position, headRb.velocity, springStrength, springDamper, Time.fixedDeltaTime), ForceMode.Acceleration);
         headRb.MoveRotation(absoluteRotation);
+    }
+
+    /// <summary>
+    /// The spring k·offset − c·v, integrated implicitly over the step: with the defaults (c·dt = 2 at 0.02 s) the
+    /// explicit form overshoots further every step and flings the head away; this one settles, and equals the explicit
+    /// form as the step gets small.
+    /// </summary>
+    internal static Vector3 SpringAcceleration(Vector3 offset, Vector3 velocity, float k, float c, float dt)
+    {
+        if (dt <= 0f) return k * offset - c * velocity;
+        var next = (velocity + k * dt * offset) / (1f + c * dt + k * dt * dt);
+        return (next - velocity) / dt;
     }
 }

@@ -130,7 +130,8 @@ internal static class ConnectedLimbRules
             b.enabled = false;
             SlicePieces.DestroyJoints(k.gameObject);
             k.SetParent(fallingHalf.transform, true);
-            if (k.GetComponent<Rigidbody>() == null) k.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+            // Kinematic whether the body is new or the limb's own: a free body would not ride along with the half.
+            (k.GetComponent<Rigidbody>() ?? k.gameObject.AddComponent<Rigidbody>()).isKinematic = true;
             SlicePieces.ActivateMeshOf(b);
             SlicePieces.Darken(k.gameObject, SlicePieces.BodyDarkening);
         }

@@ -28,6 +28,10 @@ public sealed class Runtime : IDisposable
     public readonly PlatformServices Services = new();
 
     readonly List<IRuntimeSystem> systems = new();
+    IRuntimeSystem[] systemSnapshot = Array.Empty<IRuntimeSystem>();
+
+    /// <summary>Time per phase of the frame, for the performance figures.</summary>
+    public readonly FrameProfile Profile = new();
 
     /// <summary>Drawing hook of the windowed host: runs after the late calls, before end-of-frame routines.</summary>
     public Action<Runtime> Render;
@@ -68,7 +72,7 @@ public sealed class Runtime : IDisposable
     public T GetOrAddSystem<T>(Func<T> make) where T : class, IRuntimeSystem
     {
         var s = GetSystem<T>();
-        if (s == null) { s = make(); systems.Add(s); }
+        if (s == null) { s = make(); systems.Add(s); systemSnapshot = systems.ToArray(); }
         return s;
     }
 
@@ -88,34 +92,59 @@ public sealed class Runtime : IDisposable
         c.deltaTime = MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
         c.gameTime += c.deltaTime;
 
+        var prof = Profile;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunStarts();
+        prof.Add(FrameProfile.Phase.Updates, t0);
         c.fixedAccumulator += c.deltaTime;
         int steps = 0;
+        var sys = systemSnapshot;
         while (c.fixedAccumulator >= c.fixedDeltaTime - 1e-7 && steps < 16)
         {
             c.inFixedStep = true;
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Lifecycle.RunFixedUpdates();
-            foreach (var s in systems.ToArray()) s.FixedStep(c.fixedDeltaTime);
+            prof.Add(FrameProfile.Phase.FixedCallbacks, t0);
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            sys = systemSnapshot;
+            for (int i = 0; i < sys.Length; i++) sys[i].FixedStep(c.fixedDeltaTime);
+            prof.Add(FrameProfile.Phase.SystemSteps, t0);
             c.fixedTime += c.fixedDeltaTime;
             c.inFixedStep = false;
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Routines.RunFixed();
+            prof.Add(FrameProfile.Phase.FixedCallbacks, t0);
             c.fixedAccumulator -= c.fixedDeltaTime;
             steps++;
         }
         if (steps == 16) c.fixedAccumulator = 0;
 
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        prof.Add(FrameProfile.Phase.Updates, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Timers.Run();
         Routines.RunFrame();
+        prof.Add(FrameProfile.Phase.DelayedWork, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunLateUpdates();
+        prof.Add(FrameProfile.Phase.LateUpdates, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         RealWaits.Run();
         SyncContext.Pump();
-        foreach (var s in systems.ToArray()) s.FrameEnd();
+        sys = systemSnapshot;
+        for (int i = 0; i < sys.Length; i++) sys[i].FrameEnd();
+        prof.Add(FrameProfile.Phase.FrameEnd, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Render?.Invoke(this);
+        prof.Add(FrameProfile.Phase.Render, t0);
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Routines.RunEndOfFrame();
         Input.EndFrame();
         Scenes.ProcessPending();
+        prof.Add(FrameProfile.Phase.SceneLoads, t0);
+        prof.CountFrame();
     }
 
     /// <summary>Tells every active component that the window gained or lost focus.</summary>

@@ -13,7 +13,7 @@ public sealed class EnemyFixture : IDisposable
     public EnemyFixture(int targetToKill = 1, Vector3? playerAt = null, params string[] templates)
     {
         GameSetup.Ensure();
-        foreach (var t in templates.Length == 0 ? new[] { "Enemies/Ragdoll" } : templates) Content.Copy(t, dropMeshes: true);
+        foreach (var t in templates.Length == 0 ? new[] { "Enemies/Ragdoll" } : templates) Content.Copy(t);
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = Content.Root });
         Rng.Seed(7);
         Stage = Stage.Build(Host, targetToKill, playerAt);
@@ -36,13 +36,7 @@ public sealed class EnemyFixture : IDisposable
         return eb;
     }
 
-    public static Mesh BoxMesh(Vector3 size)
-    {
-        var h = size / 2f;
-        var m = new Mesh("box") { vertices = new[] { -h, h } };
-        m.RecalculateBounds();
-        return m;
-    }
+    public static Mesh BoxMesh(Vector3 size) => ProceduralMeshes.Box(size);
 
     public void Dispose() { Host.Dispose(); Content.Dispose(); }
 }

@@ -13,6 +13,8 @@ public sealed class TestContent : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Root, "Settings"));
         File.Copy(Path.Combine(RealRoot, "Settings", "Layers.json"), Path.Combine(Root, "Settings", "Layers.json"));
+        Directory.CreateDirectory(Path.Combine(Root, "Materials"));
+        foreach (var m in Directory.GetFiles(Path.Combine(RealRoot, "Materials"), "*.json")) File.Copy(m, Path.Combine(Root, "Materials", Path.GetFileName(m)));
     }
 
     public string Write(string path, string text)
@@ -23,8 +25,8 @@ public sealed class TestContent : IDisposable
         return file;
     }
 
-    /// <summary>Copies a real template, dropping procedural mesh descriptors when no converter for them is registered.</summary>
-    public string Copy(string path, bool dropMeshes)
+    /// <summary>Copies a real template, optionally without its procedural mesh descriptors.</summary>
+    public string Copy(string path, bool dropMeshes = false)
     {
         var text = File.ReadAllText(Path.Combine(RealRoot, path + ".json"));
         if (dropMeshes)
@@ -40,7 +42,6 @@ public sealed class TestContent : IDisposable
     public string CopyUnauthored(string path)
     {
         var node = JsonNode.Parse(File.ReadAllText(Path.Combine(RealRoot, path + ".json")));
-        Strip(node);
         Unauthor(node);
         return Write(path, node.ToJsonString());
     }

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Quillomar.App;
+using Quillomar.Game;
+using Quillomar.Platform;
+
+namespace Quillomar.Bench;
+
+/// <summary>
+/// Figures of the whole game on the headless host: level load time, the frame cost of every level during play
+/// (the heaviest one broken down by phase), the autoplay's real-time factor and the memory after all levels.
+/// </summary>
+public static class GameBench
+{
+    static int LevelCount()
+    {
+        int n = 0;
+        while (File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "Levels", $"Level_{n + 1}.json"))) n++;
+        return n;
+    }
+
+    static HeadlessHost NewHost()
+    {
+        GameBootstrap.Register();
+        Log.Echo = false;
+        return new HeadlessHost();
+    }
+
+    public static void Run()
+    {
+        int levels = LevelCount();
+        BenchRunner.Emit("game_levels_found", levels, "levels");
+        LevelLoads(levels);
+        FramesDuringPlay(levels);
+        AutoplayFigures(levels);
+    }
+
+    /// <summary>From template to the first frame with the level in the scene: cold (file read and parsed) and warm.</summary>
+    static void LevelLoads(int levels)
+    {
+        using var host = NewHost();
+        var cold = new List<double>(); var warm = new List<double>();
+        // The first copy of anything pays for compiling its code; that is start-up, not level loading.
+        if (levels > 0) { var w = EngineObject.Instantiate(Resources.Load<GameObject>("Levels/Level_1")); host.Step(1f / 60f); EngineObject.Destroy(w); host.Step(1f / 60f); host.Runtime.Resources.Invalidate(); }
+        for (int n = 1; n <= levels; n++)
+        {
+            var sw = Stopwatch.StartNew();
+            var proto = Resources.Load<GameObject>("Levels/Level_" + n);
+            var inst = EngineObject.Instantiate(proto);
+            host.Step(1f / 60f);
+            cold.Add(sw.Elapsed.TotalMilliseconds);
+            EngineObject.Destroy(inst);
+            host.Step(1f / 60f);
+            sw.Restart();
+            inst = EngineObject.Instantiate(proto);
+            host.Step(1f / 60f);
+            warm.Add(sw.Elapsed.TotalMilliseconds);
+            EngineObject.Destroy(inst);
+            host.Step(1f / 60f);
+        }
+        if (cold.Count == 0) return;
+        BenchRunner.Emit("level_load_cold_max", cold.Max(), "ms", cold.Max() / 50.0);
+        BenchRunner.Emit("level_load_cold_median", Median(cold), "ms", Median(cold) / 50.0);
+        BenchRunner.Emit("level_load_warm_max", warm.Max(), "ms", warm.Max() / 50.0);
+    }
+
+    /// <summary>Each level played by the bot for a while; frame times exclude frames that load a scene.</summary>
+    static void FramesDuringPlay(int levels)
+    {
+        using var host = NewHost();
+        double worstP99 = -1; int worstLevel = 0; double worstMedian = 0;
+        var phases = new Dictionary<FrameProfile.Phase, double>();
+        var all = new List<double>();
+        for (int n = 0; n <= levels; n++)
+        {
+            // Pass 0 plays level 1 unmeasured, so compiling the game's code is not counted as a frame.
+            bool warmup = n == 0;
+            if (warmup) n = 1;
+            PrefsManager.SetCurrentLevel(n);
+            host.LoadScene(UIManager.GameScene);
+            host.RunFrames(150);
+            var bot = new AutoplayBot(host.Script);
+            bot.NewAttempt(0f);
+            host.Runtime.Profile.Reset();
+            var times = new List<double>();
+            int loads = SceneManager.LoadCount;
+            var sw = new Stopwatch();
+            for (int f = 0; f < 360; f++)
+            {
+                bot.Tick();
+                sw.Restart();
+                host.Step(1f / 60f);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                if (SceneManager.LoadCount != loads) break;
+                times.Add(ms);
+            }
+            if (warmup) { n = 0; continue; }
+            if (times.Count < 30) continue;
+            times.Sort();
+            all.AddRange(times);
+            double p99 = times[(int)(times.Count * 0.99)];
+            if (p99 > worstP99)
+            {
+                worstP99 = p99; worstLevel = n; worstMedian = times[times.Count / 2];
+                foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) phases[p] = host.Runtime.Profile.MsPerFrame(p);
+            }
+        }
+        if (worstLevel == 0) return;
+        all.Sort();
+        BenchRunner.Emit("play_frame_all_levels_median", all[all.Count / 2], "ms", all[all.Count / 2] / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("play_frame_all_levels_p99", all[(int)(all.Count * 0.99)], "ms", all[(int)(all.Count * 0.99)] / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("play_frame_heaviest_level", worstLevel, "level");
+        BenchRunner.Emit("play_frame_heaviest_median", worstMedian, "ms", worstMedian / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("play_frame_heaviest_p99", worstP99, "ms", worstP99 / BenchFigures.FrameBudgetMs);
+        foreach (var (p, ms) in phases) BenchRunner.Emit("play_frame_heaviest_" + p, ms, "ms", ms / BenchFigures.FrameBudgetMs);
+    }
+
+    /// <summary>The bot over every level in one process: game seconds per wall second, and memory afterwards.</summary>
+    static void AutoplayFigures(int levels)
+    {
+        if (levels == 0) return;
+        using var host = NewHost();
+        PrefsManager.SetCurrentLevel(1);
+        host.LoadScene(GameLaunch.FirstScene);
+        GC.Collect();
+        long before = GC.GetTotalMemory(true);
+        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
+        float t0 = Time.time;
+        var sw = Stopwatch.StartNew();
+        var records = run.Play(1, levels, null);
+        double wall = sw.Elapsed.TotalSeconds;
+        BenchRunner.Emit("autoplay_levels_won", records.Count(r => r.won), "levels");
+        BenchRunner.Emit("autoplay_real_time_factor", (Time.time - t0) / wall, "game s per wall s");
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        long after = GC.GetTotalMemory(true);
+        BenchRunner.Emit("memory_after_all_levels", after / 1048576.0, "MiB");
+        BenchRunner.Emit("memory_growth_over_all_levels", (after - before) / 1048576.0, "MiB");
+        BenchRunner.Emit("scene_objects_after_all_levels", host.Runtime.ObjectCount, "objects");
+    }
+
+    static double Median(List<double> xs) { var s = xs.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+}

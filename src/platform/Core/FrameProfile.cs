@@ -1,0 +1,23 @@
+using System.Diagnostics;
+
+namespace Quillomar.Platform;
+
+/// <summary>
+/// Where the frames' time went, accumulated per phase since the last <see cref="Reset"/>: the components' own
+/// callbacks, the engine systems' steps (physics), drawing, and the rest. Read by the figures in bench/.
+/// </summary>
+public sealed class FrameProfile
+{
+    public enum Phase { FixedCallbacks, SystemSteps, Updates, DelayedWork, LateUpdates, FrameEnd, Render, SceneLoads }
+    const int PhaseCount = 8;
+    readonly long[] ticks = new long[PhaseCount];
+    public int Frames { get; private set; }
+
+    internal void Add(Phase p, long since) => ticks[(int)p] += Stopwatch.GetTimestamp() - since;
+    internal void CountFrame() => Frames++;
+
+    /// <summary>Average milliseconds per frame spent in <paramref name="p"/>.</summary>
+    public double MsPerFrame(Phase p) => Frames == 0 ? 0 : ticks[(int)p] * 1000.0 / Stopwatch.Frequency / Frames;
+
+    public void Reset() { Array.Clear(ticks); Frames = 0; }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Quillomar.Game;
+using Quillomar.Platform;
+using static Quillomar.Game.Tests.Slicing.SliceFixtures;
+
+namespace Quillomar.Game.Tests.Slicing;
+
+[Collection("Runtime")]
+public class ConnectedLimbTests
+{
+    public ConnectedLimbTests() { Log.Echo = false; }
+
+    static void Cut(SliceableBodyPart part, Vector3 at, Vector3 up)
+        => Shuriken(3f, at, up).HandleContact(part.GetComponent<Collider>());
+
+    [Fact]
+    public void HorizontalTorsoCutDropsTheLegsWithTheLowerHalf()
+    {
+        using var host = new HeadlessHost();
+        var rag = new TestRagdoll().Prepared();
+        Cut(rag.Hips, new Vector3(0, 0.8f, 0), Vector3.UnitY);
+
+        Assert.Equal("Hips_Mesh_Upper", rag.Hips.meshObject.name);
+        var group = GameObject.Find("Hips_Mesh_Lower_ConnectedLimbs");
+        Assert.NotNull(group.GetComponent<Rigidbody>());
+        var severed = group.transform.Find("Hips_Mesh_Lower").gameObject;
+        Assert.Null(severed.GetComponent<Rigidbody>());
+        foreach (var leg in new[] { rag.LeftLeg, rag.RightLeg })
+        {
+            Assert.Same(group.transform, leg.transform.parent);
+            Assert.False(leg.enabled);
+            Assert.Empty(leg.GetComponents<ConfigurableJoint>());
+            Assert.NotNull(leg.GetComponent<Rigidbody>());
+            Assert.Equal(0, leg.gameObject.layer);
+            Assert.Equal(0, rag.Mesh(leg).layer);
+            Assert.Equal(1f / 27f, EmissionScale(rag.Mesh(leg)), 4);
+        }
+        foreach (var stays in new[] { rag.Head, rag.LeftArm, rag.RightArm, rag.RightLowerArm })
+        {
+            Assert.Same(rag.Hips.transform, stays.transform.parent);
+            Assert.True(stays.enabled);
+            Assert.Equal(Sliceable, stays.gameObject.layer);
+        }
+        Assert.True(rag.Enemy.IsInvoking("CheckParentMeshSize"));
+    }
+
+    [Fact]
+    public void TorsoCutWithNothingOnTheSeveredSideStillGroupsTheSeveredHalf()
+    {
+        using var host = new HeadlessHost();
+        var rag = new TestRagdoll().Prepared();
+        Cut(rag.Hips, new Vector3(0, 1f, 0.1f), Vector3.UnitZ);
+
+        var group = GameObject.Find("Hips_Mesh_Upper_ConnectedLimbs");
+        Assert.Single(group.transform.Children);
+        Assert.All(rag.Parts.Skip(1), p => Assert.True(p.enabled));
+    }
+
+    [Fact]
+    public void UpperArmCutTakesItsChildLowerArmAlongFreely()
+    {
+        using var host = new HeadlessHost();
+        var rag = new TestRagdoll().Prepared();
+        Cut(rag.LeftArm, new Vector3(-0.2f, 1.05f, 0), Vector3.UnitY);
+
+        Assert.Equal("LeftArm_Mesh_Upper", rag.LeftArm.meshObject.name);
+        var lower = rag.LeftLowerArm;
+        Assert.Null(lower.transform.parent);
+        Assert.False(lower.enabled);
+        Assert.Empty(lower.GetComponents<ConfigurableJoint>());
+        Assert.False(lower.GetComponent<Rigidbody>().isKinematic);
+        Assert.Equal(0, lower.gameObject.layer);
+        Assert.True(rag.Mesh(lower).activeSelf);
+    }
+
+    [Fact]
+    public void UpperArmCutHangsASiblingLowerArmOnTheFallingHalf()
+    {
+        using var host = new HeadlessHost();
+        var rag = new TestRagdoll().Prepared();
+        Cut(rag.RightArm, new Vector3(0.2f, 1.05f, 0), Vector3.UnitY);
+
+        var falling = GameObject.Find("RightArm_Mesh_Lower");
+        Assert.Same(falling.transform, rag.RightLowerArm.transform.parent);
+        Assert.True(rag.RightLowerArm.GetComponent<Rigidbody>().isKinematic);
+        Assert.False(rag.RightLowerArm.enabled);
+        Assert.Equal(0, rag.RightLowerArm.gameObject.layer);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.2f, 0.1f, "x")]
+    [InlineData(0.1f, -1f, 0.2f, "y")]
+    [InlineData(0.1f, 0.2f, -1f, "z")]
+    [InlineData(0.7f, 0.7f, 0.1f, "z")]   // a tie between the two largest goes to z
+    [InlineData(0.7f, 0.1f, -0.7f, "z")]
+    public void DominantAxisOfTheCutNormal(float x, float y, float z, string axis)
+        => Assert.Equal(axis, ConnectedLimbRules.DominantAxis(new Vector3(x, y, z)));
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, true)]
+    public void JointAtLocalXZeroIsUpperOnlyForANonPositiveNormal(float nx, bool upper)
+    {
+        using var host = new HeadlessHost();
+        var body = new GameObject("Body");
+        body.transform.position = new Vector3(5, 0, 0);
+        Assert.Equal(upper, ConnectedLimbRules.IsOnUpperSide("x", new Vector3(5, 1, 0), Vector3.Zero, new Vector3(nx, 0, 0), body.transform));
+    }
+
+    [Fact]
+    public void XTestComparesTheWorldNormalWithTheMainBodysLocalFrame()
+    {
+        using var host = new HeadlessHost();
+        // A body turned half round: its local +x is world -x, yet the world normal's sign is compared unconverted.
+        var body = new GameObject("Body");
+        body.transform.rotation = MathUtil.Euler(0, 180, 0);
+        var joint = new Vector3(-0.3f, 0, 0); // local x = +0.3
+        Assert.True(ConnectedLimbRules.IsOnUpperSide("x", joint, new Vector3(10, 0, 0), Vector3.UnitX, body.transform));
+    }
+
+    [Fact]
+    public void LimbCutRebuildsTheMainBodysListFromTheEnemysMeshParts()
+    {
+        using var host = new HeadlessHost();
+        var rag = new TestRagdoll().Prepared();
+        Assert.Equal(7, rag.Hips.connectedBodyParts.Count);
+        Cut(rag.LeftLeg, new Vector3(-0.1f, 0.5f, 0), Vector3.UnitY);
+
+        var list = rag.Hips.connectedBodyParts;
+        Assert.DoesNotContain(rag.Hips, list);
+        Assert.Contains(rag.LeftLeg.meshObject.GetComponent<SliceableBodyPart>(), list);
+        Assert.Contains(rag.LeftLeg, list);
+    }
+}
