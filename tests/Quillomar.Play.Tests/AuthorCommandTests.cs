@@ -11,9 +11,7 @@ public class AuthorCommandTests : IDisposable
     public AuthorCommandTests()
     {
         var real = Path.Combine(AppContext.BaseDirectory, "content");
-        var files = new[] { "Settings/Layers.json", "Enemies/Ragdoll.json" }
-            .Concat(Directory.GetFiles(Path.Combine(real, "Materials")).Select(f => "Materials/" + Path.GetFileName(f)));
-        foreach (var f in files)
+        foreach (var f in new[] { "Settings/Layers.json", "Enemies/Ragdoll.json" }.Concat(Directory.GetFiles(Path.Combine(real, "Materials"), "*.json").Select(m => "Materials/" + Path.GetFileName(m))))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, f)));
             File.Copy(Path.Combine(real, f), Path.Combine(root, f));

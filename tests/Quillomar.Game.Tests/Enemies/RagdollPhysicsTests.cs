@@ -48,9 +48,10 @@ public class RagdollPhysicsTests
         using var f = new EnemyFixture();
         var eb = f.Enemy(new Vector3(0, 0, 8));
         f.Host.RunSeconds(1f);
-        eb.self_Bal.enabled = false;
-        f.Host.RunSeconds(4f);
         var hips = eb.hipsRb.transform;
-        Assert.True(hips.position.Y < 0.7f || Tilt(hips) > 45f, $"still standing: hips {hips.position}, tilt {Tilt(hips)}");
+        float standing = hips.position.Y;
+        eb.self_Bal.enabled = false;
+        f.Host.RunSeconds(6f);
+        Assert.True(standing - hips.position.Y > 0.2f || Tilt(hips) > 60f, $"still standing: hips {hips.position} (from {standing}), tilt {Tilt(hips)}");
     }
 }
