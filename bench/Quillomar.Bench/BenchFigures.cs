@@ -16,5 +16,6 @@ public static class BenchFigures
         BenchRunner.Add("physics", PhysicsBench.Run);
         BenchRunner.Add("slice", SliceBench.Run);
         BenchRunner.Add("cut", CutBench.Run);
+        BenchRunner.Add("services", ServicesBench.Run);
     }
 }

@@ -18,7 +18,7 @@ public class GamePlayTests
         PlayerPrefs.SetInt("PrivacyPanel", 1);
         Assert.True(host.LoadScene(scene));
         // the first level waits for the remote configuration (silent here: defaults after its polling)
-        host.RunUntil(() => !EngineObject.IsAlive(GARemoteconfigg.Instance) || GARemoteconfigg.Instance.RemoteConfigsLoaded, 600);
+        if (scene == "Quillomar") host.RunUntil(() => !EngineObject.IsAlive(GARemoteconfigg.Instance) || GARemoteconfigg.Instance.RemoteConfigsLoaded, 600);
         host.RunFrames(2);
         return host;
     }
