@@ -54,7 +54,7 @@ public sealed class AutoplayBot
             var s = SceneReader.OnScreen(t.Point);
             if (!s.HasValue) continue;
             Swipe(s.Value);
-            LastAim = t.Label; if (Environment.GetEnvironmentVariable("QBOT_TRACE") == "1") Console.WriteLine($"aim {t.Label} at {t.Point} screen {s.Value}");
+            LastAim = t.Label;
             nextActionAt = Time.realtimeSinceStartup + ThrowInterval;
             return;
         }
