@@ -21,6 +21,7 @@ public sealed class AutoplayBot
     public int Throws { get; private set; }
     public float ThrowInterval = 1.0f;
     public float LineLength = 440f;
+    const float TopBar = 120f;
 
     /// <summary>What the last swipe aimed at (for the log).</summary>
     public string LastAim { get; private set; }
@@ -65,8 +66,9 @@ public sealed class AutoplayBot
         float angle = Angles[attempt++ % Angles.Length] * MathUtil.Deg2Rad;
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         float length = LineLength * screenScale();
-        // Keep the whole line on screen: draw it the other way when it would run off the top or a side.
-        if (!Inside(start + dir * length)) dir = -dir;
+        // Keep the whole line on screen and out of the top bar (a release over the restart button throws nothing):
+        // draw it the other way when it would end there.
+        if (!Inside(start + dir * length) || start.Y + dir.Y * length > Screen.height - TopBar * screenScale()) dir = -dir;
         var end = Clamp(start + dir * length);
         input.Swipe(Clamp(start), end, 8);
         Throws++;

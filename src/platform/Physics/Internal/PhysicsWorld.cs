@@ -317,12 +317,14 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         float mass = MathF.Max(1e-4f, b.rb.mass);
         b.appliedMass = b.rb.mass;
-        if (b.body.Shapes.Count > 0) b.body.SetMassInertia(mass);
-        else
+        if (b.body.Shapes.Count > 0)
         {
-            var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
-            b.body.SetMassInertia(inertia, mass, false);
+            // A sliver left by a cut can have no volume, hence no inertia: give it a small sphere-like one instead.
+            try { b.body.SetMassInertia(mass); return; }
+            catch (InvalidOperationException) { }
         }
+        var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        b.body.SetMassInertia(inertia, mass, false);
     }
 
     void RebuildShapes(BodyRecord b)
@@ -354,7 +356,11 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         }
         foreach (var old in b.body.Shapes.ToArray()) shapesById.Remove(old.ShapeId);
         if (b.body.Shapes.Count > 0) b.body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (shapes.Count > 0) b.body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+        if (shapes.Count > 0)
+        {
+            try { b.body.AddShapes(shapes, MassInertiaUpdateMode.Update); }
+            catch (InvalidOperationException) { } // a shape without volume; SetMass below gives the body a usable inertia
+        }
         foreach (var s in shapes) shapesById[s.ShapeId] = s;
         var oldCom = b.com;
         b.com = com;
