@@ -104,18 +104,24 @@ public static class SceneReader
         return EngineObject.IsAlive(t) && t.isActiveAndEnabled;
     }
 
+    // Words on the buttons a player presses to get a dialog out of the way, most wanted first: accept the privacy
+    // policy, put a rating off, close an ad, then anything that moves on.
+    static readonly string[] DismissWords = { "accept", "later", "notnow", "close", "skip", "continue", "ok", "star5", "rate" };
+
     /// <summary>A button a player would press to get a dialog out of the way, with its screen centre.</summary>
     public static Vector2? DismissButton()
     {
+        Button best = null;
+        int bestRank = int.MaxValue;
         foreach (var b in GameObject.FindObjectsOfType<Button>())
         {
             if (!b.interactable || !b.isActiveAndEnabled) continue;
-            var n = b.gameObject.name.ToLowerInvariant();
-            if (!(n.Contains("close") || n.Contains("later") || n.Contains("accept") || n.Contains("skip") || n.Contains("continue") || n.Contains("ok") || n.Contains("rate") || n.Contains("star5")))
-                continue;
-            var (min, size) = UiLayout.ScreenRect(b.gameObject);
-            return min + size * 0.5f;
+            var n = (b.gameObject.name + " " + b.transform.parent?.gameObject.name).ToLowerInvariant();
+            int rank = Array.FindIndex(DismissWords, n.Contains);
+            if (rank >= 0 && rank < bestRank) { best = b; bestRank = rank; }
         }
-        return null;
+        if (best == null) return null;
+        var (min, size) = UiLayout.ScreenRect(best.gameObject);
+        return min + size * 0.5f;
     }
 }
