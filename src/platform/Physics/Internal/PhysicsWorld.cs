@@ -28,6 +28,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     bool writeOrderDirty = true;
     bool dirty;
     bool disposed;
+    // Counts changes of the simulation's poses and shapes (steps and syncs), so the query cache knows when to refresh.
+    int queryVersion;
+    QueryCache queries;
     float lastDt = 0.02f;
 
     public static PhysicsWorld Get() => Runtime.Current.GetOrAddSystem(() => new PhysicsWorld());
@@ -222,6 +225,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         }
         try { world.Step(dt, ThreadCount > 1); }
         catch (Exception e) { Log.Exception(e, "physics step"); }
+        finally { queryVersion++; }
         WriteBack();
         DeliverContacts();
         DeliverTriggers();
@@ -231,6 +235,15 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     public void EnsureSynced()
     {
         if (dirty && !disposed) Sync(lastDt, false);
+    }
+
+    /// <summary>The query cache, up to date with the simulation (syncing added or removed parts first).</summary>
+    public QueryCache Queries()
+    {
+        EnsureSynced();
+        queries ??= new QueryCache(colliders);
+        queries.Refresh(queryVersion);
+        return queries;
     }
 
     void Sync(float dt, bool forStep)
@@ -261,6 +274,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         }
         foreach (var j in joints) j.Sync();
         dirty = false;
+        queryVersion++;
     }
 
     /// <summary>The body a collider moves with: the nearest switched-on rigid body on its object or above.</summary>
