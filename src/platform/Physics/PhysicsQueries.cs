@@ -50,6 +50,13 @@ public static partial class Physics
                 found[i] = RaycastOn(q, rays[i].origin, rays[i].direction, out hits[i], maxDistance, layerMask, seeTriggers);
             return;
         }
+        RaycastParallel(q, rays, hits, found, maxDistance, layerMask, seeTriggers, threads, chunk);
+    }
+
+    // Apart from RaycastBatch, so that the closure is only made when the batch is spread over threads.
+    static void RaycastParallel(QueryCache q, ReadOnlySpan<Ray> rays, Span<RaycastHit> hits, Span<bool> found, float maxDistance,
+        int layerMask, bool seeTriggers, int threads, int chunk)
+    {
         var rayArr = rays.ToArray();
         var hitArr = new RaycastHit[rays.Length];
         var foundArr = new bool[rays.Length];

@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     // Counts changes of the simulation's poses and shapes (steps and syncs), so the query cache knows when to refresh.
     int queryVersion;
     QueryCache queries;
+    bool stepping;
     float lastDt = 0.02f;
 
     public static PhysicsWorld Get() => Runtime.Current.GetOrAddSystem(() => new PhysicsWorld());
@@ -223,9 +224,10 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             if (b.rb.useGravity && b.rb.constraints != RigidbodyConstraints.FreezeAll)
                 b.body.Data.Velocity += (g * dt).ToJ();
         }
+        stepping = true;
         try { world.Step(dt, ThreadCount > 1); }
         catch (Exception e) { Log.Exception(e, "physics step"); }
-        finally { queryVersion++; }
+        finally { stepping = false; queryVersion++; }
         WriteBack();
         DeliverContacts();
         DeliverTriggers();
@@ -234,14 +236,19 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     /// <summary>Brings the simulation up to date before a query when parts were added or removed since the last step.</summary>
     public void EnsureSynced()
     {
-        if (dirty && !disposed) Sync(lastDt, false);
+        if (dirty && !disposed && !stepping) Sync(lastDt, false);
     }
 
     /// <summary>The query cache, up to date with the simulation (syncing added or removed parts first).</summary>
+    /// <summary>
+    /// A query that arrives while the engine steps (from one of its callbacks) gets the bounds of before the step and
+    /// no sync: the bodies are half-way through it, and syncing would change the world under the engine.
+    /// </summary>
     public QueryCache Queries()
     {
-        EnsureSynced();
         queries ??= new QueryCache(colliders);
+        if (stepping) return queries;
+        EnsureSynced();
         queries.Refresh(queryVersion);
         return queries;
     }

@@ -106,8 +106,8 @@ internal sealed class QueryCache
                 var ax = (Vector256.LoadUnsafe(ref x0, (nuint)g) - ox) * ix; var bx = (Vector256.LoadUnsafe(ref x1, (nuint)g) - ox) * ix;
                 var ay = (Vector256.LoadUnsafe(ref y0, (nuint)g) - oy) * iy; var by = (Vector256.LoadUnsafe(ref y1, (nuint)g) - oy) * iy;
                 var az = (Vector256.LoadUnsafe(ref z0, (nuint)g) - oz) * iz; var bz = (Vector256.LoadUnsafe(ref z1, (nuint)g) - oz) * iz;
-                var near = Vector256.Max(Vector256.Max(Vector256.Min(ax, bx), Vector256.Min(ay, by)), Vector256.Max(Vector256.Min(az, bz), zero));
-                var far = Vector256.Min(Vector256.Min(Vector256.Max(ax, bx), Vector256.Max(ay, by)), Vector256.Min(Vector256.Max(az, bz), vmax));
+                var near = Vector256.MaxNative(Vector256.MaxNative(Vector256.MinNative(ax, bx), Vector256.MinNative(ay, by)), Vector256.MaxNative(Vector256.MinNative(az, bz), zero));
+                var far = Vector256.MinNative(Vector256.MinNative(Vector256.MaxNative(ax, bx), Vector256.MaxNative(ay, by)), Vector256.MinNative(Vector256.MaxNative(az, bz), vmax));
                 uint bits = Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
                 int left = count - g;
                 if (left < Lanes) bits &= (1u << left) - 1;
