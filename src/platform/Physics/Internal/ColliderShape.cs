@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -11,12 +10,6 @@ namespace Quillomar.Platform;
 internal sealed class ColliderShape : TransformedShape
 {
     public readonly ColliderRecord Record;
-
-    // World bounds for queries, kept while the body's pose is unchanged (sleeping and static bodies).
-    JVector boundsPos;
-    JQuaternion boundsRot;
-    JBoundingBox bounds;
-    bool boundsValid;
 
     public ColliderShape(ColliderRecord record, RigidBodyShape shape, JVector translation, JMatrix rotation) : base(shape, translation, rotation)
     {
@@ -33,21 +26,5 @@ internal sealed class ColliderShape : TransformedShape
         if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda)) { normal = default; return false; }
         normal = JVector.Transform(n, m);
         return true;
-    }
-
-    /// <summary>Exact world bounds at the body's current pose; recomputed only when the body moved.</summary>
-    public void QueryBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
-    {
-        var body = RigidBody;
-        var p = body.Position;
-        var q = body.Orientation;
-        if (!boundsValid || p.X != boundsPos.X || p.Y != boundsPos.Y || p.Z != boundsPos.Z
-            || q.X != boundsRot.X || q.Y != boundsRot.Y || q.Z != boundsRot.Z || q.W != boundsRot.W)
-        {
-            CalculateBoundingBox(q, p, out bounds);
-            boundsPos = p; boundsRot = q; boundsValid = true;
-        }
-        min = bounds.Min.ToV();
-        max = bounds.Max.ToV();
     }
 }

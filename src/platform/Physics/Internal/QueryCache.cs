@@ -58,7 +58,9 @@ internal sealed class QueryCache
             var rec = colliders[i];
             var s = rec.shape;
             if (rec.removed || s?.RigidBody == null) continue;
-            s.QueryBounds(out var lo, out var hi);
+            // Kept exact by the engine: after each step for moving bodies, and whenever a pose is set.
+            var box = s.WorldBoundingBox;
+            var lo = box.Min; var hi = box.Max;
             minX[n] = lo.X - Margin; minY[n] = lo.Y - Margin; minZ[n] = lo.Z - Margin;
             maxX[n] = hi.X + Margin; maxY[n] = hi.Y + Margin; maxZ[n] = hi.Z + Margin;
             layerBits[n] = 1u << (rec.layer & 31);
