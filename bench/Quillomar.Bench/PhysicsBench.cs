@@ -57,6 +57,7 @@ public static class PhysicsBench
 
         var phases = new (int from, int to, string name)[] { (0, 100, "0_2s"), (100, 250, "2_5s"), (250, 500, "5_10s") };
         var times = new double[500];
+        var refresh = new double[500];
         var sw = new Stopwatch();
         for (int step = 0; step < 500; step++)
         {
@@ -64,6 +65,10 @@ public static class PhysicsBench
             sw.Restart();
             world.FixedStep(Dt);
             times[step] = sw.Elapsed.TotalMilliseconds;
+            // The first query after a step brings the query bounds up to date: paid once per step that has queries.
+            sw.Restart();
+            world.Queries();
+            refresh[step] = sw.Elapsed.TotalMilliseconds;
         }
         foreach (var (from, to, name) in phases)
         {
@@ -71,6 +76,8 @@ public static class PhysicsBench
             double median = slice[slice.Length / 2], worst = slice[^1];
             Emit($"physics_step_{name}_median", median, "ms", median / BenchFigures.FixedStepBudgetMs);
             Emit($"physics_step_{name}_worst", worst, "ms", worst / BenchFigures.FixedStepBudgetMs);
+            var r = refresh[from..to].OrderBy(t => t).ToArray();
+            Emit($"physics_query_refresh_{name}_median", r[r.Length / 2], "ms", r[r.Length / 2] / BenchFigures.FixedStepBudgetMs);
         }
 
         // Rays run roughly horizontally through the pieces and the ragdolls, 30 m long.
@@ -88,6 +95,9 @@ public static class PhysicsBench
         });
         Emit("physics_raycast_1000_single", single, "ms", single / BenchFigures.FixedStepBudgetMs);
         Emit("physics_raycast_1000_hit_share", hitsCount / 1000.0, "ratio");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in rays) Physics.Raycast(r, out _, 30f);
+        Emit("physics_raycast_bytes_per_ray", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)rays.Length, "bytes");
         var hits = new RaycastHit[rays.Length];
         var found = new bool[rays.Length];
         var (batch, _) = BenchRunner.Time(3, 15, () => Physics.RaycastBatch(rays, hits, found, 30f));
