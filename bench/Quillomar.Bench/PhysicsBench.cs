@@ -16,6 +16,38 @@ public static class PhysicsBench
     {
         Scene(false); // warms up the code paths, so the figures are not the first run's compile times
         Scene(true);
+        ManyShapes();
+    }
+
+    /// <summary>1,000 rays among 2,000 small static boxes spread over 60 x 60 m: how the queries scale with the shape count.</summary>
+    static void ManyShapes()
+    {
+        Log.Echo = false;
+        using var host = new HeadlessHost { FrameTime = Dt };
+        var rng = new Random(3);
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("Box" + i);
+            go.transform.position = new Vector3((float)rng.NextDouble() * 60f - 30f, (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 60f - 30f);
+            go.transform.rotation = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6f, 0, 0);
+            go.AddComponent<BoxCollider>().size = new Vector3(0.3f + (float)rng.NextDouble() * 0.5f);
+        }
+        host.Step(Dt);
+        var rays = new Ray[1000];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var origin = new Vector3((float)rng.NextDouble() * 60f - 30f, 0.2f + (float)rng.NextDouble() * 2.5f, (float)rng.NextDouble() * 60f - 30f);
+            float a = (float)rng.NextDouble() * MathF.Tau;
+            rays[i] = new Ray(origin, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)));
+        }
+        int hitsCount = 0;
+        var (t, _) = BenchRunner.Time(3, 15, () =>
+        {
+            hitsCount = 0;
+            foreach (var r in rays) if (Physics.Raycast(r, out _, 30f)) hitsCount++;
+        });
+        BenchRunner.Emit("physics_raycast_1000_among_2000_boxes", t, "ms", t / BenchFigures.FixedStepBudgetMs);
+        BenchRunner.Emit("physics_raycast_among_2000_boxes_hit_share", hitsCount / 1000.0, "ratio");
     }
 
     static void Scene(bool report)
