@@ -94,10 +94,12 @@ public sealed class SceneQueryTests : IDisposable
         QueryCache.ForceScalar = plainLoop;
         var rng = new Random(11);
         var all = MixedScene(rng);
-        scene.Steps(15); // some bodies fall and turn, so the bounds come from moved poses
         int hits = 0, inside = 0;
         for (int r = 0; r < 3000; r++)
         {
+            // Some bodies fall and turn, so the bounds come from moved poses; the later round comes after the shapes were re-ordered.
+            if (r == 0) scene.Steps(15);
+            if (r == 1500) scene.Steps(60);
             var (o, d, max, mask, q) = RandomRay(rng, all);
             bool triggers = SeesTriggers(q);
             Collider best = null; float bestT = max; Vector3 bestN = default;

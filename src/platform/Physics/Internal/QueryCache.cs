@@ -10,26 +10,34 @@ namespace Quillomar.Platform;
 /// <summary>
 /// The shapes as queries see them: each switched-on shape's world bounds, layer bit and trigger flag in flat
 /// arrays, refreshed lazily when the simulation changed (a step, or a sync of added, removed or rebuilt parts).
-/// A ray is tested against all bounds at once (eight per vector), and only the shapes whose bounds it crosses get
-/// the exact test, nearest bounds first, so a first-hit query stops as soon as no nearer shape is left.
+/// The shapes are ordered along a space-filling curve and taken in clusters of eight with one box around each; a ray
+/// is tested against eight cluster boxes at a time, then against the eight shapes of each cluster it crosses. Only the
+/// shapes whose bounds it crosses get the exact test, nearest bounds first, so a first-hit query stops as soon as no
+/// nearer shape is left.
 /// </summary>
 internal sealed class QueryCache
 {
     /// <summary>Bounds are widened by this much, so a ray that grazes a face is never dropped by its bounds.</summary>
     const float Margin = 1e-4f;
-    const int Lanes = 8;
+    const int Lanes = SlabBoxes.Lanes;
+    /// <summary>Moving shapes drift from their clusters' places; the order is made again after this many refreshes.</summary>
+    const int ResortEvery = 50;
 
-    /// <summary>Lets tests run the plain loop on hardware with wide vectors.</summary>
+    /// <summary>Lets tests run the plain loops on hardware with wide vectors.</summary>
     internal static bool ForceScalar;
 
     readonly List<ColliderRecord> colliders;
     int builtVersion = -1;
-    int count;
-    float[] minX = new float[Lanes], minY = new float[Lanes], minZ = new float[Lanes];
-    float[] maxX = new float[Lanes], maxY = new float[Lanes], maxZ = new float[Lanes];
+    int count, clusterCount, sinceSort;
+    readonly SlabBoxes boxes = new(), clusters = new();
     uint[] layerBits = new uint[Lanes];
     bool[] triggers = new bool[Lanes];
     ColliderShape[] shapes = new ColliderShape[Lanes];
+    // The live shapes in collider order, and where each sits in the arrays above.
+    ColliderShape[] live = new ColliderShape[Lanes];
+    int[] slotOf = new int[Lanes];
+    uint[] sortKeys = new uint[Lanes];
+    int[] shapeOrder = new int[Lanes];
 
     /// <summary>Candidates of one query: entry distance and index. One buffer per thread, so batches may run in parallel.</summary>
     [ThreadStatic] static Candidate[] candidateBuffer;
@@ -39,6 +47,8 @@ internal sealed class QueryCache
     public QueryCache(List<ColliderRecord> colliders) { this.colliders = colliders; }
 
     public int Count => count;
+
+    static bool Wide => Vector256.IsHardwareAccelerated && !ForceScalar;
 
     /// <summary>Brings the arrays up to date with the simulation at <paramref name="version"/>; a no-op when they are.</summary>
     public void Refresh(int version)
@@ -52,39 +62,89 @@ internal sealed class QueryCache
             if (!rec.removed && rec.shape?.RigidBody != null) n++;
         }
         EnsureCapacity(n);
+        bool changed = n != count;
         n = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var rec = colliders[i];
             var s = rec.shape;
             if (rec.removed || s?.RigidBody == null) continue;
-            // Kept exact by the engine: after each step for moving bodies, and whenever a pose is set.
-            var box = s.WorldBoundingBox;
-            var lo = box.Min; var hi = box.Max;
-            minX[n] = lo.X - Margin; minY[n] = lo.Y - Margin; minZ[n] = lo.Z - Margin;
-            maxX[n] = hi.X + Margin; maxY[n] = hi.Y + Margin; maxZ[n] = hi.Z + Margin;
-            layerBits[n] = 1u << (rec.layer & 31);
-            triggers[n] = rec.trigger;
-            shapes[n] = s;
+            if (!ReferenceEquals(live[n], s)) { live[n] = s; changed = true; }
             n++;
         }
-        for (int i = n; i < count; i++) shapes[i] = null; // no stale references to removed shapes
+        for (int i = n; i < count; i++) { live[i] = null; shapes[i] = null; } // no stale references to removed shapes
         count = n;
+        if (changed || ++sinceSort >= ResortEvery) Order();
+        for (int i = 0; i < n; i++)
+        {
+            var s = live[i];
+            int k = slotOf[i];
+            // Kept exact by the engine: after each step for moving bodies, and whenever a pose is set.
+            var box = s.WorldBoundingBox;
+            boxes.Set(k, box.Min.ToV() - new Vector3(Margin), box.Max.ToV() + new Vector3(Margin));
+            layerBits[k] = 1u << (s.Record.layer & 31);
+            triggers[k] = s.Record.trigger;
+            shapes[k] = s;
+        }
+        clusterCount = (n + Lanes - 1) / Lanes;
+        clusters.EnsureCapacity(clusterCount);
+        for (int c = 0; c < clusterCount; c++)
+        {
+            int first = c * Lanes, end = Math.Min(n, first + Lanes);
+            Vector3 lo = boxes.Min(first), hi = boxes.Max(first);
+            for (int i = first + 1; i < end; i++) { lo = Vector3.Min(lo, boxes.Min(i)); hi = Vector3.Max(hi, boxes.Max(i)); }
+            clusters.Set(c, lo, hi);
+        }
+    }
+
+    /// <summary>Places the shapes along a Morton curve through their box centres, so neighbours share clusters.</summary>
+    void Order()
+    {
+        sinceSort = 0;
+        int n = count;
+        if (n == 0) return;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            var b = live[i].WorldBoundingBox;
+            var c = (b.Min.ToV() + b.Max.ToV()) * 0.5f;
+            lo = Vector3.Min(lo, c); hi = Vector3.Max(hi, c);
+        }
+        var scale = new Vector3(1023f) / Vector3.Max(hi - lo, new Vector3(1e-6f));
+        for (int i = 0; i < n; i++)
+        {
+            var b = live[i].WorldBoundingBox;
+            var q = Vector3.Clamp(((b.Min.ToV() + b.Max.ToV()) * 0.5f - lo) * scale, Vector3.Zero, new Vector3(1023f));
+            sortKeys[i] = Spread((uint)q.X) | (Spread((uint)q.Y) << 1) | (Spread((uint)q.Z) << 2);
+            shapeOrder[i] = i;
+        }
+        Array.Sort(sortKeys, shapeOrder, 0, n);
+        for (int k = 0; k < n; k++) slotOf[shapeOrder[k]] = k;
+    }
+
+    /// <summary>The ten low bits of <paramref name="v"/> spread to every third bit.</summary>
+    static uint Spread(uint v)
+    {
+        v &= 0x3FF;
+        v = (v | (v << 16)) & 0x030000FF;
+        v = (v | (v << 8)) & 0x0300F00F;
+        v = (v | (v << 4)) & 0x030C30C3;
+        v = (v | (v << 2)) & 0x09249249;
+        return v;
     }
 
     void EnsureCapacity(int n)
     {
-        if (n <= shapes.Length) return;
-        int cap = Math.Max(shapes.Length * 2, (n + Lanes - 1) / Lanes * Lanes);
-        Array.Resize(ref minX, cap); Array.Resize(ref minY, cap); Array.Resize(ref minZ, cap);
-        Array.Resize(ref maxX, cap); Array.Resize(ref maxY, cap); Array.Resize(ref maxZ, cap);
+        boxes.EnsureCapacity(n);
+        int cap = boxes.Capacity;
+        if (cap <= shapes.Length) return;
         Array.Resize(ref layerBits, cap); Array.Resize(ref triggers, cap); Array.Resize(ref shapes, cap);
+        Array.Resize(ref live, cap); Array.Resize(ref slotOf, cap); Array.Resize(ref sortKeys, cap); Array.Resize(ref shapeOrder, cap);
     }
+
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Passes(int i, uint mask, bool seeTriggers) => (layerBits[i] & mask) != 0 && (seeTriggers || !triggers[i]);
-
-    static float Inverse(float d) => 1f / (d == 0f ? 1e-30f : d);
 
     /// <summary>
     /// The shapes whose bounds the ray <paramref name="o"/> + t·<paramref name="d"/>, 0 ≤ t ≤ <paramref name="max"/>, crosses and
@@ -95,44 +155,26 @@ internal sealed class QueryCache
         var buf = candidateBuffer ??= new Candidate[64];
         if (buf.Length < count) buf = candidateBuffer = new Candidate[Math.Max(count, buf.Length * 2)];
         buffer = buf;
-        var inv = new Vector3(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
+        var ray = new SlabRay(o, d, max);
+        bool wide = Wide;
+        Span<float> near = stackalloc float[Lanes];
         int found = 0;
-        if (Vector256.IsHardwareAccelerated && !ForceScalar)
+        for (int cg = 0; cg < clusterCount; cg += Lanes)
         {
-            var ox = Vector256.Create(o.X); var oy = Vector256.Create(o.Y); var oz = Vector256.Create(o.Z);
-            var ix = Vector256.Create(inv.X); var iy = Vector256.Create(inv.Y); var iz = Vector256.Create(inv.Z);
-            var zero = Vector256<float>.Zero; var vmax = Vector256.Create(max);
-            ref float x0 = ref minX[0], y0 = ref minY[0], z0 = ref minZ[0], x1 = ref maxX[0], y1 = ref maxY[0], z1 = ref maxZ[0];
-            for (int g = 0; g < count; g += Lanes)
+            uint hitClusters = clusters.Slab(cg, clusterCount - cg, ray, near, wide);
+            while (hitClusters != 0)
             {
-                var ax = (Vector256.LoadUnsafe(ref x0, (nuint)g) - ox) * ix; var bx = (Vector256.LoadUnsafe(ref x1, (nuint)g) - ox) * ix;
-                var ay = (Vector256.LoadUnsafe(ref y0, (nuint)g) - oy) * iy; var by = (Vector256.LoadUnsafe(ref y1, (nuint)g) - oy) * iy;
-                var az = (Vector256.LoadUnsafe(ref z0, (nuint)g) - oz) * iz; var bz = (Vector256.LoadUnsafe(ref z1, (nuint)g) - oz) * iz;
-                var near = Vector256.MaxNative(Vector256.MaxNative(Vector256.MinNative(ax, bx), Vector256.MinNative(ay, by)), Vector256.MaxNative(Vector256.MinNative(az, bz), zero));
-                var far = Vector256.MinNative(Vector256.MinNative(Vector256.MaxNative(ax, bx), Vector256.MaxNative(ay, by)), Vector256.MinNative(Vector256.MaxNative(az, bz), vmax));
-                uint bits = Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
-                int left = count - g;
-                if (left < Lanes) bits &= (1u << left) - 1;
+                int c = cg + BitOperations.TrailingZeroCount(hitClusters);
+                hitClusters &= hitClusters - 1;
+                int first = c * Lanes;
+                uint bits = boxes.Slab(first, count - first, ray, near, wide);
                 while (bits != 0)
                 {
-                    int lane = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    int lane = BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
-                    int i = g + lane;
-                    if (!Passes(i, mask, seeTriggers)) continue;
-                    Insert(buf, ref found, near.GetElement(lane), i);
+                    int i = first + lane;
+                    if (Passes(i, mask, seeTriggers)) Insert(buf, ref found, near[lane], i);
                 }
-            }
-        }
-        else
-        {
-            for (int i = 0; i < count; i++)
-            {
-                float ax = (minX[i] - o.X) * inv.X, bx = (maxX[i] - o.X) * inv.X;
-                float ay = (minY[i] - o.Y) * inv.Y, by = (maxY[i] - o.Y) * inv.Y;
-                float az = (minZ[i] - o.Z) * inv.Z, bz = (maxZ[i] - o.Z) * inv.Z;
-                float near = MathF.Max(MathF.Max(MathF.Min(ax, bx), MathF.Min(ay, by)), MathF.Max(MathF.Min(az, bz), 0f));
-                float far = MathF.Min(MathF.Min(MathF.Max(ax, bx), MathF.Max(ay, by)), MathF.Min(MathF.Max(az, bz), max));
-                if (near <= far && Passes(i, mask, seeTriggers)) Insert(buf, ref found, near, i);
             }
         }
         return found;
@@ -187,14 +229,17 @@ internal sealed class QueryCache
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
         var c = center.ToJ();
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < clusterCount; k++)
         {
-            if (minX[i] > hi.X || maxX[i] < lo.X || minY[i] > hi.Y || maxY[i] < lo.Y || minZ[i] > hi.Z || maxZ[i] < lo.Z) continue;
-            if (!Passes(i, mask, seeTriggers)) continue;
-            RigidBodyShape s = shapes[i];
-            var body = s.RigidBody;
-            var q = body.Orientation; var p = body.Position;
-            if (NarrowPhase.Overlap(sphere, s, identity, q, c, p)) into.Add(shapes[i]);
+            if (!clusters.Overlaps(k, lo, hi)) continue;
+            for (int i = k * Lanes, end = Math.Min(count, i + Lanes); i < end; i++)
+            {
+                if (!boxes.Overlaps(i, lo, hi) || !Passes(i, mask, seeTriggers)) continue;
+                RigidBodyShape s = shapes[i];
+                var body = s.RigidBody;
+                var q = body.Orientation; var p = body.Position;
+                if (NarrowPhase.Overlap(sphere, s, identity, q, c, p)) into.Add(shapes[i]);
+            }
         }
     }
 }
