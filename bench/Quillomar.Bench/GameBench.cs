@@ -41,12 +41,12 @@ public static class GameBench
     {
         using var host = NewHost();
         var cold = new List<double>(); var warm = new List<double>();
-        // The first copy of anything pays for compiling its code; that is start-up, not level loading. Half a second of
-        // play, so that fixed steps run (a single frame of 1/60 s is shorter than one), and the physics warm-up done.
+        // The first copy of anything pays for compiling its code; that is start-up, not level loading. Some play, so that
+        // fixed steps run (a single frame of 1/60 s is shorter than one) and hot code tiers up, and the physics warm-up done.
         if (levels > 0)
         {
             var w = EngineObject.Instantiate(Resources.Load<GameObject>("Levels/Level_1"));
-            for (int f = 0; f < 30; f++) host.Step(1f / 60f);
+            BenchRunner.WarmUp(30, () => host.Step(1f / 60f));
             EngineObject.Destroy(w); host.Step(1f / 60f);
             host.Runtime.Resources.Invalidate();
             PhysicsWarmup.Wait();
@@ -101,7 +101,7 @@ public static class GameBench
             if (warmup) n = 1;
             PrefsManager.SetCurrentLevel(n);
             host.LoadScene(UIManager.GameScene);
-            host.RunFrames(150);
+            if (warmup) BenchRunner.WarmUp(150, () => host.RunFrames(1)); else host.RunFrames(150);
             var bot = new AutoplayBot(host.Script);
             bot.NewAttempt(0f);
             host.Runtime.Profile.Reset();
