@@ -94,14 +94,15 @@ public static class GameBench
         double worstP99 = -1; int worstLevel = 0; double worstMedian = 0;
         var phases = new Dictionary<FrameProfile.Phase, double>();
         var all = new List<double>();
-        for (int n = 0; n <= levels; n++)
+        // Every level is played once unmeasured first, so that compiling and tiering up the code each level reaches
+        // (the first fireball, the first cut of a kind) is not counted as a frame of play: the figures are the steady state.
+        for (int i = 0; i < 2 * levels; i++)
         {
-            // Pass 0 plays level 1 unmeasured, so compiling the game's code is not counted as a frame.
-            bool warmup = n == 0;
-            if (warmup) n = 1;
+            bool warmup = i < levels;
+            int n = i % levels + 1;
             PrefsManager.SetCurrentLevel(n);
             host.LoadScene(UIManager.GameScene);
-            if (warmup) BenchRunner.WarmUp(150, () => host.RunFrames(1)); else host.RunFrames(150);
+            host.RunFrames(150);
             var bot = new AutoplayBot(host.Script);
             bot.NewAttempt(0f);
             host.Runtime.Profile.Reset();
@@ -117,7 +118,7 @@ public static class GameBench
                 if (SceneManager.LoadCount != loads) break;
                 times.Add(ms);
             }
-            if (warmup) { n = 0; continue; }
+            if (warmup) continue;
             if (times.Count < 30) continue;
             times.Sort();
             all.AddRange(times);
