@@ -15,6 +15,7 @@ public static class WindowedRun
         Quillomar.Game.GameBootstrap.Register();
         using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir });
         GameLaunch.ApplyStartLevel(cl);
+        if (cl.Script.Count > 0) host.InputBackend = cl.Script.Build();
         string scene = cl.Scene ?? GameLaunch.FirstScene;
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
         if (cl.Screenshot == null)
