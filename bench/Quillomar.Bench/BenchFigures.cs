@@ -15,5 +15,6 @@ public static class BenchFigures
         BenchRunner.Add("physics", PhysicsBench.Run);
         BenchRunner.Add("slice", SliceBench.Run);
         BenchRunner.Add("cut", CutBench.Run);
+        BenchRunner.Add("effects", EffectsBench.Run);
     }
 }
