@@ -10,11 +10,16 @@ public static class BenchFigures
     {
         BenchRunner.Add("loop", LoopBench.Run);
         BenchRunner.Add("game", GameBench.Run);
+        BenchRunner.Add("window-game", WindowGameBench.Run);
         BenchRunner.Add("render", RenderBench.Run);
         BenchRunner.Add("ragdolls", RagdollBench.Run);
         BenchRunner.Add("physics", PhysicsBench.Run);
         BenchRunner.Add("slice", SliceBench.Run);
         BenchRunner.Add("cut", CutBench.Run);
+<<<<<<< HEAD
         BenchRunner.Add("effects", EffectsBench.Run);
+=======
+        BenchRunner.Add("services", ServicesBench.Run);
+>>>>>>> main
     }
 }

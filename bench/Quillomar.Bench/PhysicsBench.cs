@@ -16,6 +16,38 @@ public static class PhysicsBench
     {
         Scene(false); // warms up the code paths, so the figures are not the first run's compile times
         Scene(true);
+        ManyShapes();
+    }
+
+    /// <summary>1,000 rays among 2,000 small static boxes spread over 60 x 60 m: how the queries scale with the shape count.</summary>
+    static void ManyShapes()
+    {
+        Log.Echo = false;
+        using var host = new HeadlessHost { FrameTime = Dt };
+        var rng = new Random(3);
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("Box" + i);
+            go.transform.position = new Vector3((float)rng.NextDouble() * 60f - 30f, (float)rng.NextDouble() * 3f, (float)rng.NextDouble() * 60f - 30f);
+            go.transform.rotation = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6f, 0, 0);
+            go.AddComponent<BoxCollider>().size = new Vector3(0.3f + (float)rng.NextDouble() * 0.5f);
+        }
+        host.Step(Dt);
+        var rays = new Ray[1000];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var origin = new Vector3((float)rng.NextDouble() * 60f - 30f, 0.2f + (float)rng.NextDouble() * 2.5f, (float)rng.NextDouble() * 60f - 30f);
+            float a = (float)rng.NextDouble() * MathF.Tau;
+            rays[i] = new Ray(origin, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)));
+        }
+        int hitsCount = 0;
+        var (t, _) = BenchRunner.Time(3, 15, () =>
+        {
+            hitsCount = 0;
+            foreach (var r in rays) if (Physics.Raycast(r, out _, 30f)) hitsCount++;
+        });
+        BenchRunner.Emit("physics_raycast_1000_among_2000_boxes", t, "ms", t / BenchFigures.FixedStepBudgetMs);
+        BenchRunner.Emit("physics_raycast_among_2000_boxes_hit_share", hitsCount / 1000.0, "ratio");
     }
 
     static void Scene(bool report)
@@ -57,6 +89,7 @@ public static class PhysicsBench
 
         var phases = new (int from, int to, string name)[] { (0, 100, "0_2s"), (100, 250, "2_5s"), (250, 500, "5_10s") };
         var times = new double[500];
+        var refresh = new double[500];
         var sw = new Stopwatch();
         for (int step = 0; step < 500; step++)
         {
@@ -64,6 +97,10 @@ public static class PhysicsBench
             sw.Restart();
             world.FixedStep(Dt);
             times[step] = sw.Elapsed.TotalMilliseconds;
+            // The first query after a step brings the query bounds up to date: paid once per step that has queries.
+            sw.Restart();
+            world.Queries();
+            refresh[step] = sw.Elapsed.TotalMilliseconds;
         }
         foreach (var (from, to, name) in phases)
         {
@@ -71,6 +108,8 @@ public static class PhysicsBench
             double median = slice[slice.Length / 2], worst = slice[^1];
             Emit($"physics_step_{name}_median", median, "ms", median / BenchFigures.FixedStepBudgetMs);
             Emit($"physics_step_{name}_worst", worst, "ms", worst / BenchFigures.FixedStepBudgetMs);
+            var r = refresh[from..to].OrderBy(t => t).ToArray();
+            Emit($"physics_query_refresh_{name}_median", r[r.Length / 2], "ms", r[r.Length / 2] / BenchFigures.FixedStepBudgetMs);
         }
 
         // Rays run roughly horizontally through the pieces and the ragdolls, 30 m long.
@@ -88,6 +127,9 @@ public static class PhysicsBench
         });
         Emit("physics_raycast_1000_single", single, "ms", single / BenchFigures.FixedStepBudgetMs);
         Emit("physics_raycast_1000_hit_share", hitsCount / 1000.0, "ratio");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in rays) Physics.Raycast(r, out _, 30f);
+        Emit("physics_raycast_bytes_per_ray", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)rays.Length, "bytes");
         var hits = new RaycastHit[rays.Length];
         var found = new bool[rays.Length];
         var (batch, _) = BenchRunner.Time(3, 15, () => Physics.RaycastBatch(rays, hits, found, 30f));

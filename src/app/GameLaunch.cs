@@ -34,6 +34,7 @@ public static class GameLaunch
     {
         GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        ServiceOptions.Apply(cl);
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
         if (!host.LoadScene(FirstScene)) return 1;
@@ -49,6 +50,7 @@ public static class GameLaunch
     {
         GameBootstrap.Register();
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        ServiceOptions.Apply(cl);
         var (from, to) = cl.Levels ?? (1, 60);
         Log.Echo = false;
         var report = new SoakRun(host).Run(throws, from, to, stdout);

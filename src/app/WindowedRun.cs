@@ -1,3 +1,4 @@
+using Quillomar.Game;
 using Quillomar.Platform;
 
 namespace Quillomar.App;
@@ -14,6 +15,8 @@ public static class WindowedRun
         }
         Quillomar.Game.GameBootstrap.Register();
         using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir });
+        ServiceOptions.Apply(cl);
+        if (cl.Autoplay) return RunAutoplay(cl, host, stdout);
         GameLaunch.ApplyStartLevel(cl);
         if (cl.Script.Count > 0) host.InputBackend = cl.Script.Build();
         string scene = cl.Scene ?? GameLaunch.FirstScene;
@@ -27,6 +30,29 @@ public static class WindowedRun
         int frames = cl.Frames ?? 30;
         if (!host.RunFrames(frames, path)) { stderr.WriteLine($"quillomar: the screenshot could not be written to {path}"); return 1; }
         stdout.WriteLine($"screenshot {path} after {frames} frames");
+        return 0;
+    }
+
+    /// <summary>The bot plays the asked levels in the window, so a person can watch; the mouse does not play meanwhile.</summary>
+    static int RunAutoplay(CommandLine cl, WindowedHost host, TextWriter stdout)
+    {
+        var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
+        PrefsManager.SetCurrentLevel(from);
+        var input = new ScriptedInput();
+        host.InputBackend = input;
+        if (!host.LoadScene(GameLaunch.FirstScene)) return 1;
+        var run = new AutoplayRun(host, input);
+        var frames = run.Frames(from, to, stdout).GetEnumerator();
+        host.FrameStarting = () => { if (!frames.MoveNext()) Runtime.Current.RequestQuit(); };
+        if (cl.Screenshot != null)
+        {
+            var path = Path.GetFullPath(cl.Screenshot);
+            host.RunFrames(cl.Frames ?? 600, path);
+            stdout.WriteLine($"screenshot {path}");
+        }
+        else host.Run();
+        if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, run.Records);
+        stdout.WriteLine($"autoplay: {run.Records.Count(r => r.won)} of {run.Records.Count} levels won");
         return 0;
     }
 }

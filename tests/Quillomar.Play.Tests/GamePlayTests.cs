@@ -18,7 +18,7 @@ public class GamePlayTests
         PlayerPrefs.SetInt("PrivacyPanel", 1);
         Assert.True(host.LoadScene(scene));
         // the first level waits for the remote configuration (silent here: defaults after its polling)
-        host.RunUntil(() => !EngineObject.IsAlive(GARemoteconfigg.Instance) || GARemoteconfigg.Instance.RemoteConfigsLoaded, 600);
+        if (scene == "Quillomar") host.RunUntil(() => !EngineObject.IsAlive(GARemoteconfigg.Instance) || GARemoteconfigg.Instance.RemoteConfigsLoaded, 600);
         host.RunFrames(2);
         return host;
     }
@@ -71,21 +71,37 @@ public class GamePlayTests
         Assert.Equal($"Level_{template}(Clone)", LevelManager.Instance.CurrentLevelInstance.name);
         Assert.Equal(targets, GameManager.Instance.targetToKill);
         Assert.Equal("Level: " + level, GameObject.Find("Canvas/LevelBar/LevelText").GetComponent<Text>().text);
-        Assert.Equal(targets, GameObject.FindGameObjectsWithTag("Enemy").Length);
+        Assert.Equal(targets, GameObject.FindObjectsOfType<EnemyBehavior>().Length);
+    }
+
+    /// <summary>A level in play, the privacy policy accepted on an earlier run (its dialog takes the first touch).</summary>
+    static HeadlessHost StartPlaying(int level)
+    {
+        GameBootstrap.Register();
+        Log.Echo = false;
+        var host = new HeadlessHost();
+        PlayerPrefs.SetInt("PrivacyPanel", 1);
+        PrefsManager.SetCurrentLevel(level);
+        Assert.True(host.LoadScene("Quillomar"));
+        // The level comes once the remote configuration answers, or after the bounded wait.
+        Assert.True(host.RunUntil(() => EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance), 400), "the level is created");
+        host.RunFrames(30);
+        return host;
     }
 
     [Fact]
-    public void SwipeAcrossTheDummyKillsItWinsAndLoadsTheNextLevel()
+    public void SwipeAcrossTheChainDropsTheBallIntoThePitWinsAndLoadsTheNextLevel()
     {
-        using var host = StartGame(1);
-        var dummy = GameObject.Find("Dummy1");
-        var aim = OnScreen(dummy.transform.position + new Vector3(0, 1, 0));
-        host.Script.Swipe(aim - new Vector2(0, 150), aim + new Vector2(0, 60), 8);
+        using var host = StartPlaying(4);
+        var chain = GameObject.FindGameObjectsWithTag("Chain").Single();
+        var ball = chain.GetComponent<SangliLevel>().Ball.GetComponent<Rigidbody>();
+        Assert.True(ball.isKinematic, "the ball hangs until the chain is cut");
+        var aim = OnScreen(chain.GetComponent<Collider>().bounds.center);
+        host.Script.Swipe(aim, aim + new Vector2(-200, -200), 8); // away from the restart button, which takes a release
         host.RunFrames(10);
-        var thrower = ShurikenTouchThrower.instance;
-        Assert.Equal(ShurikenTouchThrower.ThrowKind.RegularTargeted, thrower.lastThrowKind);
-        Assert.True(host.RunUntil(() => dummy.GetComponent<DummyTarget>().isDead, 120), "the shuriken reaches the dummy");
-        Assert.Equal(0, GameManager.Instance.targetToKill);
+        Assert.Equal(ShurikenTouchThrower.ThrowKind.RegularTargeted, ShurikenTouchThrower.instance.lastThrowKind);
+        Assert.True(host.RunUntil(() => !ball.isKinematic, 120), "the shuriken reaches the chain and lets the ball fall");
+        Assert.True(host.RunUntil(() => GameManager.Instance.targetToKill == 0, 180), "the ball lands in the pit and counts");
         Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 40), "the win screen follows the last kill");
         Assert.False(ShurikenTouchThrower.instance.enabled);
         int loads = SceneManager.LoadCount;
@@ -93,11 +109,34 @@ public class GamePlayTests
         Assert.Equal(loads, SceneManager.LoadCount);
         host.RunSeconds(0.2f);
         Assert.Equal(loads + 1, SceneManager.LoadCount);
-        Assert.Equal(2, PrefsManager.GetCurrentLevel());
+        Assert.Equal(5, PrefsManager.GetCurrentLevel());
         host.RunFrames(1);
-        Assert.Equal("Level_2(Clone)", LevelManager.Instance.CurrentLevelInstance.name);
+        Assert.Equal("Level_5(Clone)", LevelManager.Instance.CurrentLevelInstance.name);
         Assert.Equal(2, GameManager.Instance.targetToKill);
         Assert.False(Screen("WinBar").activeSelf);
+    }
+
+    // Screen pixels are half canvas units here: 50 px diagonally is about 140 units (a small shuriken), 300 px the largest.
+    [Theory]
+    [InlineData(50f, false)]
+    [InlineData(300f, true)]
+    public void LongSwipeAcrossAnEnemyCutsItsBodyAndAShortOneSticks(float reach, bool cuts)
+    {
+        using var host = StartPlaying(6);
+        var hips = LevelManager.Instance.CurrentLevelInstance.transform.Find("Enemy1/Hips").gameObject;
+        var aim = OnScreen(hips.GetComponent<Collider>().bounds.center);
+        host.Script.Swipe(aim, aim + new Vector2(reach, reach), 8);
+        host.RunFrames(10);
+        var shuriken = ShurikenTouchThrower.instance.lastShuriken;
+        Assert.Equal(cuts, shuriken.transform.localScale.X > 1.2f);
+        // A cut leaves halves named after the cut mesh, on the enemy or fallen off it.
+        bool Cut() => GameObject.FindObjectsOfType<MeshFilter>().Any(f => f.gameObject.name.Contains("_Mesh_Upper") || f.gameObject.name.Contains("_Mesh_Lower"));
+        if (cuts) Assert.True(host.RunUntil(Cut, 120), "a long swipe cuts the enemy");
+        else
+        {
+            Assert.True(host.RunUntil(() => shuriken.GetComponent<ShurikenController>().isinserted, 120), "a short swipe sticks");
+            Assert.False(Cut());
+        }
     }
 
     [Fact]

@@ -4,21 +4,27 @@ using Quillomar.Platform;
 namespace Quillomar.App;
 
 /// <summary>
-/// Plays the game through scripted touches only. Each frame it looks at the scene; when the player may throw and
-/// nothing is in flight, it swipes a long line across the best target, turning the line a little on every retry so
-/// the blade meets it at another angle. Dialogs are answered through their buttons.
+/// Plays the game through scripted touches only. When the player may throw and the last swipe is done, it starts a
+/// long line on the most urgent target and draws it away from the body, so the target is the first thing under the
+/// line (the thrower aims at what the line crosses most, first crossed on a tie). The line turns a little on every
+/// throw so the blade meets the target at another angle. Dialogs are answered through their buttons.
 /// </summary>
 public sealed class AutoplayBot
 {
-    static readonly float[] Angles = { 90f, 65f, 115f, 80f, 100f, 45f, 135f };
+    // Steeper than the thrower's 30-degree "horizontal" band, so a lid under the line never turns the throw into a curve.
+    static readonly float[] Angles = { 45f, 135f, 60f, 120f, 40f, 140f, 75f, 105f };
     readonly ScriptedInput input;
     readonly Func<float> screenScale;
     float nextActionAt;
     int attempt;
 
     public int Throws { get; private set; }
-    public float ThrowInterval = 1.4f;
-    public float LineLength = 420f;
+    public float ThrowInterval = 1.0f;
+    public float LineLength = 440f;
+    const float TopBar = 120f;
+
+    /// <summary>What the last swipe aimed at (for the log).</summary>
+    public string LastAim { get; private set; }
 
     public AutoplayBot(ScriptedInput input, Func<float> screenScale = null)
     {
@@ -49,21 +55,26 @@ public sealed class AutoplayBot
             var s = SceneReader.OnScreen(t.Point);
             if (!s.HasValue) continue;
             Swipe(s.Value);
+            LastAim = t.Label;
             nextActionAt = Time.realtimeSinceStartup + ThrowInterval;
             return;
         }
     }
 
-    void Swipe(Vector2 through)
+    void Swipe(Vector2 start)
     {
         float angle = Angles[attempt++ % Angles.Length] * MathUtil.Deg2Rad;
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        float half = LineLength * screenScale() * 0.5f;
-        var from = Clamp(through - dir * half);
-        var to = Clamp(through + dir * half);
-        input.Swipe(from, to, 8);
+        float length = LineLength * screenScale();
+        // Keep the whole line on screen and out of the top bar (a release over the restart button throws nothing):
+        // draw it the other way when it would end there.
+        if (!Inside(start + dir * length) || start.Y + dir.Y * length > Screen.height - TopBar * screenScale()) dir = -dir;
+        var end = Clamp(start + dir * length);
+        input.Swipe(Clamp(start), end, 8);
         Throws++;
     }
+
+    static bool Inside(Vector2 p) => p.X >= 2f && p.Y >= 2f && p.X <= Screen.width - 2f && p.Y <= Screen.height - 2f;
 
     static Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, 2f, Screen.width - 2f), Math.Clamp(p.Y, 2f, Screen.height - 2f));
 }

@@ -6,6 +6,8 @@ namespace Quillomar.App;
 
 /// <summary>
 /// Plays a range of levels with the bot, retrying a failed level as a player would, and writes one record per level.
+/// The run is a sequence of frames: the host steps the game once for every item of <see cref="Frames"/>, so the same
+/// run drives the headless host in a loop and the window from its frame callback.
 /// </summary>
 public sealed class AutoplayRun
 {
@@ -16,32 +18,43 @@ public sealed class AutoplayRun
     readonly ScriptedInput input;
     readonly Action<float> step;
 
-    public AutoplayRun(GameHost host, ScriptedInput input, Action<float> step)
+    public List<LevelRecord> Records { get; } = new();
+
+    /// <param name="step">steps the game one frame; needed only by <see cref="Play"/>.</param>
+    public AutoplayRun(GameHost host, ScriptedInput input, Action<float> step = null)
     {
         this.host = host; this.input = input; this.step = step;
     }
 
+    /// <summary>Plays the levels on the headless host, one fixed 1/60 s step per frame.</summary>
     public List<LevelRecord> Play(int from, int to, TextWriter log)
     {
-        var records = new List<LevelRecord>();
-        for (int level = from; level <= to; level++)
-        {
-            var rec = PlayLevel(level);
-            records.Add(rec);
-            log?.WriteLine($"level {rec.level} (template {rec.template}): {(rec.won ? "won" : "lost")} after {rec.throws} throws, {rec.fails} fails, {rec.game_seconds:0.0} s");
-        }
-        return records;
+        foreach (var _ in Frames(from, to, log)) step(1f / 60f);
+        return Records;
     }
 
-    LevelRecord PlayLevel(int level)
+    /// <summary>Each item asks the host for one game frame; the sequence ends when the last level is done.</summary>
+    public IEnumerable<int> Frames(int from, int to, TextWriter log)
     {
-        var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1 };
+        for (int level = from; level <= to; level++)
+        {
+            var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1 };
+            foreach (var f in PlayLevel(rec)) yield return f;
+            Records.Add(rec);
+            log?.WriteLine($"level {rec.level} (template {rec.template}): {(rec.won ? "won" : "lost")} after {rec.throws} throws, {rec.fails} fails, {rec.game_seconds:0.0} s");
+            if (host.Runtime.QuitRequested) yield break;
+        }
+    }
+
+    IEnumerable<int> PlayLevel(LevelRecord rec)
+    {
+        int level = rec.level;
         var bot = new AutoplayBot(input);
         for (int attempt = 0; attempt < MaxAttemptsPerLevel; attempt++)
         {
             PrefsManager.SetCurrentLevel(level);
             SceneManager.LoadScene(UIManager.GameScene);
-            step(1f / 60f);
+            yield return 0;
             int loads = SceneManager.LoadCount;
             float start = Time.time;
             bot.NewAttempt();
@@ -49,19 +62,18 @@ public sealed class AutoplayRun
             while (Time.time - start < MaxSecondsPerAttempt)
             {
                 bot.Tick();
-                step(1f / 60f);
+                yield return 0;
                 var lm = LevelManager.Instance;
                 if (EngineObject.IsAlive(lm) && lm.progressiveLevel == level) rec.template = lm.currentLevelIndex + 1;
-                if (host.Runtime.QuitRequested) return rec;
+                if (host.Runtime.QuitRequested) break;
                 if (PrefsManager.GetCurrentLevel() > level) { rec.won = true; break; }
                 if (SceneManager.LoadCount != loads) break;
             }
             rec.throws += bot.Throws - throwsBefore;
             rec.game_seconds += Time.time - start;
-            if (rec.won) return rec;
+            if (rec.won || host.Runtime.QuitRequested) yield break;
             rec.fails++;
         }
-        return rec;
     }
 
     public static void WriteReport(string file, List<LevelRecord> records)

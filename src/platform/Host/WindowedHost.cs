@@ -47,6 +47,9 @@ public sealed class WindowedHost : GameHost
         s.height = GetScreenHeight();
     }
 
+    /// <summary>Called at the start of every game frame, before input is read and the frame is stepped.</summary>
+    public Action FrameStarting;
+
     /// <summary>Runs until the window closes or the game quits.</summary>
     public void Run() => RunFrames(0, null);
 
@@ -78,6 +81,7 @@ public sealed class WindowedHost : GameHost
             clock.Restart();
             bool last = frames > 0 && FramesRun - start == frames - 1;
             if (last && screenshot != null) RenderSystem.Current.RequestScreenshot(screenshot);
+            FrameStarting?.Invoke();
             BeginDrawing();
             Step(dt);
             EndDrawing();

@@ -72,4 +72,15 @@ public class LevelLoadingServicesTests
         Assert.True(rc.show_banner_Ad);
         Assert.Equal(30, rc.inter_frequency_all_levels);
     }
+
+    [Fact]
+    public void FromTheLoadingScreenTheConfigurationIsFetchedWhileTheBarFills()
+    {
+        using var run = new ServicesRun { Scene = "Loading", RemoteJson = "{ \"readyAfterSeconds\": 0.8, \"progression\": { \"first_inter\": 6 } }" }.Start();
+        Assert.True(run.Until(() => SceneManager.ActiveSceneName == "Quillomar" && LevelManager.Instance?.CurrentLevelInstance != null, 8));
+        // the bar takes 2 s; the configuration arrived during it, so the level follows at once
+        Assert.InRange(Time.time, 2.0f, 2.2f);
+        Assert.Equal(6, GARemoteconfigg.Instance.first_inter);
+        Assert.Single(GameObject.FindObjectsOfType<GARemoteconfigg>());
+    }
 }

@@ -20,6 +20,7 @@ sealed class ServicesRun : IDisposable
     public bool Offline;
     public bool PrivacyAccepted = true;
     public int Level = 1;
+    public string Scene = "Quillomar";
     public double MediationFill = 1, MobileFill = 1;
     public readonly Dictionary<int, int> CopiedLevels = new();
 
@@ -63,7 +64,7 @@ sealed class ServicesRun : IDisposable
         Host.Runtime.Services.Browser = Opened.Add;
         PlayerPrefs.SetInt("LEVEL", Level);
         if (PrivacyAccepted) PlayerPrefs.SetInt("PrivacyPanel", 1);
-        Assert.True(Host.LoadScene("Quillomar"));
+        Assert.True(Host.LoadScene(Scene));
         return this;
     }
 

@@ -12,12 +12,14 @@ internal sealed class HullShape : RigidBodyShape
 {
     readonly JVector[] points;
     readonly Vector4[] planes;
+    readonly PlaneSet rayPlanes;
     readonly JVector center;
 
-    HullShape(JVector[] points, Vector4[] planes, JVector center)
+    HullShape(JVector[] points, Vector4[] planes, PlaneSet rayPlanes, JVector center)
     {
         this.points = points;
         this.planes = planes;
+        this.rayPlanes = rayPlanes;
         this.center = center;
         UpdateWorldBoundingBox();
     }
@@ -71,10 +73,10 @@ internal sealed class HullShape : RigidBodyShape
             float len = n.Length();
             planes[i] = new Vector4(n / len, hull.planes[i].W / len);
         }
-        return new HullShape(jp, planes, c.ToJ());
+        return new HullShape(jp, planes, new PlaneSet(planes), c.ToJ());
     }
 
-    public HullShape Clone() => new(points, planes, center);
+    public HullShape Clone() => new(points, planes, rayPlanes, center);
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
@@ -93,28 +95,8 @@ internal sealed class HullShape : RigidBodyShape
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        float tEnter = 0f, tExit = float.MaxValue;
-        int enterPlane = -1;
-        var o = new Vector3(origin.X, origin.Y, origin.Z);
-        var dir = new Vector3(direction.X, direction.Y, direction.Z);
-        var pl = planes;
-        for (int i = 0; i < pl.Length; i++)
-        {
-            var n = new Vector3(pl[i].X, pl[i].Y, pl[i].Z);
-            float dist = Vector3.Dot(n, o) - pl[i].W;
-            float denom = Vector3.Dot(n, dir);
-            if (denom == 0f)
-            {
-                if (dist > 0f) { normal = default; lambda = 0; return false; }
-                continue;
-            }
-            float t = -dist / denom;
-            if (denom < 0f) { if (t > tEnter) { tEnter = t; enterPlane = i; } }
-            else if (t < tExit) tExit = t;
-            if (tEnter > tExit) { normal = default; lambda = 0; return false; }
-        }
-        lambda = tEnter;
-        normal = enterPlane < 0 ? JVector.Zero : new JVector(pl[enterPlane].X, pl[enterPlane].Y, pl[enterPlane].Z);
+        if (!rayPlanes.Clip(origin.ToV(), direction.ToV(), out lambda, out int plane)) { normal = default; lambda = 0; return false; }
+        normal = plane < 0 ? JVector.Zero : new JVector(planes[plane].X, planes[plane].Y, planes[plane].Z);
         return true;
     }
 }

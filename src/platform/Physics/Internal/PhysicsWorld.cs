@@ -28,6 +28,10 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     bool writeOrderDirty = true;
     bool dirty;
     bool disposed;
+    // Counts changes of the simulation's poses and shapes (steps and syncs), so the query cache knows when to refresh.
+    int queryVersion;
+    QueryCache queries;
+    bool stepping;
     float lastDt = 0.02f;
 
     public static PhysicsWorld Get() => Runtime.Current.GetOrAddSystem(() => new PhysicsWorld());
@@ -220,8 +224,10 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             if (b.rb.useGravity && b.rb.constraints != RigidbodyConstraints.FreezeAll)
                 b.body.Data.Velocity += (g * dt).ToJ();
         }
+        stepping = true;
         try { world.Step(dt, ThreadCount > 1); }
         catch (Exception e) { Log.Exception(e, "physics step"); }
+        finally { stepping = false; queryVersion++; }
         WriteBack();
         DeliverContacts();
         DeliverTriggers();
@@ -230,7 +236,21 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     /// <summary>Brings the simulation up to date before a query when parts were added or removed since the last step.</summary>
     public void EnsureSynced()
     {
-        if (dirty && !disposed) Sync(lastDt, false);
+        if (dirty && !disposed && !stepping) Sync(lastDt, false);
+    }
+
+    /// <summary>The query cache, up to date with the simulation (syncing added or removed parts first).</summary>
+    /// <summary>
+    /// A query that arrives while the engine steps (from one of its callbacks) gets the bounds of before the step and
+    /// no sync: the bodies are half-way through it, and syncing would change the world under the engine.
+    /// </summary>
+    public QueryCache Queries()
+    {
+        queries ??= new QueryCache(colliders);
+        if (stepping) return queries;
+        EnsureSynced();
+        queries.Refresh(queryVersion);
+        return queries;
     }
 
     void Sync(float dt, bool forStep)
@@ -261,6 +281,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         }
         foreach (var j in joints) j.Sync();
         dirty = false;
+        queryVersion++;
     }
 
     /// <summary>The body a collider moves with: the nearest switched-on rigid body on its object or above.</summary>
@@ -317,12 +338,14 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         float mass = MathF.Max(1e-4f, b.rb.mass);
         b.appliedMass = b.rb.mass;
-        if (b.body.Shapes.Count > 0) b.body.SetMassInertia(mass);
-        else
+        if (b.body.Shapes.Count > 0)
         {
-            var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
-            b.body.SetMassInertia(inertia, mass, false);
+            // A sliver left by a cut can have no volume, hence no inertia: give it a small sphere-like one instead.
+            try { b.body.SetMassInertia(mass); return; }
+            catch (InvalidOperationException) { }
         }
+        var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        b.body.SetMassInertia(inertia, mass, false);
     }
 
     void RebuildShapes(BodyRecord b)
@@ -354,7 +377,11 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         }
         foreach (var old in b.body.Shapes.ToArray()) shapesById.Remove(old.ShapeId);
         if (b.body.Shapes.Count > 0) b.body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (shapes.Count > 0) b.body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+        if (shapes.Count > 0)
+        {
+            try { b.body.AddShapes(shapes, MassInertiaUpdateMode.Update); }
+            catch (InvalidOperationException) { } // a shape without volume; SetMass below gives the body a usable inertia
+        }
         foreach (var s in shapes) shapesById[s.ShapeId] = s;
         var oldCom = b.com;
         b.com = com;
