@@ -16,10 +16,7 @@ public static class BenchFigures
         BenchRunner.Add("physics", PhysicsBench.Run);
         BenchRunner.Add("slice", SliceBench.Run);
         BenchRunner.Add("cut", CutBench.Run);
-<<<<<<< HEAD
-        BenchRunner.Add("effects", EffectsBench.Run);
-=======
         BenchRunner.Add("services", ServicesBench.Run);
->>>>>>> main
+        BenchRunner.Add("effects", EffectsBench.Run);
     }
 }
