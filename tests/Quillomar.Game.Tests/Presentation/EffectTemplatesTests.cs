@@ -67,4 +67,18 @@ public class EffectTemplatesTests
         Assert.False(EngineObject.IsAlive(spark.gameObject));
         Assert.Null(Spark());
     }
+
+    [Fact]
+    public void AnEffectUnderAnObjectThatIsSwitchedOnLaterPlaysAtThatMoment()
+    {
+        using var host = GameRun.Start();
+        var barrel = EngineObject.Instantiate(Resources.Load<GameObject>("Props/ExplodingBarrel"), new Vector3(0, 0, 6), Quaternion.Identity);
+        var blasted = barrel.transform.Find("Blasted").gameObject;
+        var fx = EngineObject.Instantiate(Resources.Load<GameObject>("Effects/Explosion"), blasted.transform).GetComponent<ParticleBurst>();
+        host.RunFrames(10);
+        Assert.Empty(fx.Pieces);
+        blasted.SetActive(true);
+        Assert.Equal(fx.count, fx.AliveCount);
+        Assert.All(fx.Pieces, p => Assert.InRange(Vector3.Distance(blasted.transform.position, p.position), 0f, fx.spawnRadius + 1e-3f));
+    }
 }
