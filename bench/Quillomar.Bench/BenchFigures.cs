@@ -10,6 +10,7 @@ public static class BenchFigures
     {
         BenchRunner.Add("loop", LoopBench.Run);
         BenchRunner.Add("game", GameBench.Run);
+        BenchRunner.Add("loads", GameBench.RunLoads);
         BenchRunner.Add("window-game", WindowGameBench.Run);
         BenchRunner.Add("render", RenderBench.Run);
         BenchRunner.Add("ragdolls", RagdollBench.Run);

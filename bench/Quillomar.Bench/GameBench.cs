@@ -25,6 +25,8 @@ public static class GameBench
         return new HeadlessHost();
     }
 
+    public static void RunLoads() => LevelLoads(LevelCount());
+
     public static void Run()
     {
         int levels = LevelCount();
@@ -52,12 +54,21 @@ public static class GameBench
             host.Step(1f / 60f);
             sw.Restart();
             inst = EngineObject.Instantiate(proto);
+            double copyMs = sw.Elapsed.TotalMilliseconds;
+            host.Runtime.Profile.Reset();
             host.Step(1f / 60f);
+            if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+                foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) if (host.Runtime.Profile.MsPerFrame(p) > 1) Console.Error.WriteLine($"level {n}: {p} {host.Runtime.Profile.MsPerFrame(p):0.00} ms");
             warm.Add(sw.Elapsed.TotalMilliseconds);
+            if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"level {n}: copy {copyMs:0.00} ms");
+            if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"level {n}: cold {cold[^1]:0.00} ms, warm {warm[^1]:0.00} ms");
             EngineObject.Destroy(inst);
             host.Step(1f / 60f);
         }
         if (cold.Count == 0) return;
+        int worstCold = cold.IndexOf(cold.Max()) + 1, worstWarm = warm.IndexOf(warm.Max()) + 1;
+        BenchRunner.Emit("level_load_cold_slowest_level", worstCold, "level");
+        BenchRunner.Emit("level_load_warm_slowest_level", worstWarm, "level");
         BenchRunner.Emit("level_load_cold_max", cold.Max(), "ms", cold.Max() / 50.0);
         BenchRunner.Emit("level_load_cold_median", Median(cold), "ms", Median(cold) / 50.0);
         BenchRunner.Emit("level_load_warm_max", warm.Max(), "ms", warm.Max() / 50.0);
