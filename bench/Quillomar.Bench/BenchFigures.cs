@@ -18,5 +18,6 @@ public static class BenchFigures
         BenchRunner.Add("slice", SliceBench.Run);
         BenchRunner.Add("cut", CutBench.Run);
         BenchRunner.Add("services", ServicesBench.Run);
+        BenchRunner.Add("effects", EffectsBench.Run);
     }
 }

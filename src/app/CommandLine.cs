@@ -8,6 +8,7 @@ public sealed class CommandLine
     public (int from, int to)? Levels;
     public string DataDir, RemoteConfig, Report, Screenshot, Scene;
     public string AuthorAction, AuthorTemplate;
+    public readonly InputScript Script = new();
 
     public const string HelpText =
 @"Quillomar — swipe to throw, slice to win.
@@ -27,6 +28,9 @@ usage: quillomar [options]
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
   --scene NAME          the scene to start (default: the game scene)
+  --script-click X,Y@F  with --screenshot: click at screen pixel X,Y (from the bottom-left) on frame F
+  --script-swipe X0,Y0,X1,Y1@F
+                        with --screenshot: drag the mouse from X0,Y0 to X1,Y1 starting on frame F
   --help                this text
 
 authoring actions (run on a template file):
@@ -67,6 +71,7 @@ authoring actions (run on a template file):
                 case "--screenshot": cl.Screenshot = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
                 case "--levels": cl.Levels = ParseRange(a, Value()); break;
+                case "--script-click": case "--script-swipe": cl.Script.Add(a, Value()); break;
                 case "author":
                     if (i + 2 >= args.Length) throw new CommandLineException("author needs an action and a template");
                     cl.AuthorAction = args[++i]; cl.AuthorTemplate = args[++i];

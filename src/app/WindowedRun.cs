@@ -18,6 +18,7 @@ public static class WindowedRun
         ServiceOptions.Apply(cl);
         if (cl.Autoplay) return RunAutoplay(cl, host, stdout);
         GameLaunch.ApplyStartLevel(cl);
+        if (cl.Script.Count > 0) host.InputBackend = cl.Script.Build();
         string scene = cl.Scene ?? GameLaunch.FirstScene;
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
         if (cl.Screenshot == null)

@@ -14,7 +14,6 @@ public static class GameBootstrap
         var asm = typeof(GameBootstrap).Assembly;
         ComponentTypes.Register(asm);
         ResourceStore.RegisterLoader<AudioClip>(ClipSynth.Load);
-        ContentPlaceholders.Register();
         StaticReset.Capture(asm);
     }
 }

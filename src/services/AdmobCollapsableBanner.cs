@@ -18,9 +18,15 @@ public class AdmobCollapsableBanner : Component
     protected override void Awake()
     {
         // the copy that takes the slot also takes the view on screen, so the next scene can still remove it
-        if (instance != null && instance != this && instance.bannerView != null) { bannerView = instance.bannerView; instance.bannerView = null; }
+        var previous = instance;
+        if (previous != null && previous != this && previous.bannerView != null) { bannerView = previous.bannerView; previous.bannerView = null; }
         instance = this;
+        // Survive on its own object, so the scene's ad root it arrived under is not kept alive by it.
+        transform.SetParent(null, true);
         DontDestroyOnLoad(gameObject);
+        // Every copy takes the slot; the one it replaced has handed over its view and can no longer be reached,
+        // so it goes instead of piling up with every scene load.
+        if (IsAlive(previous) && previous != this) Destroy(previous.gameObject);
         var s = ServiceSettings.Current;
         if (string.IsNullOrEmpty(bannerID)) bannerID = s.collapsibleBannerID;
         if (string.IsNullOrEmpty(oldID)) oldID = s.collapsibleOldID;

@@ -28,6 +28,10 @@ public class CommandLineTests
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]
+    [InlineData("--script-swipe expects x0,y0,x1,y1@frame, got '10,20,30@5'", "--script-swipe", "10,20,30@5")]
+    [InlineData("--script-swipe expects x0,y0,x1,y1@frame, got '10,20,30,40'", "--script-swipe", "10,20,30,40")]
+    [InlineData("--script-click expects x,y@frame, got '1,2@-3'", "--script-click", "1,2@-3")]
+    [InlineData("--script-click expects x,y@frame, got 'a,2@3'", "--script-click", "a,2@3")]
     public void BadArgumentsExitTwoNamingTheProblem(string expected, params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -43,5 +47,24 @@ public class CommandLineTests
         var (code, text, _) = Run("--headless", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Contains("frames 300 game_time 5", text);
+    }
+
+    [Fact]
+    public void ScriptedClicksAndSwipesBecomeMouseInputOnTheirFrames()
+    {
+        var cl = CommandLine.Parse(new[] { "--script-swipe", "100,200,300,700@10", "--script-click", "270,480@2" });
+        var input = cl.Script.Build();
+        var state = new Quillomar.Platform.InputState();
+        var seen = new List<(int frame, bool down, System.Numerics.Vector2 at)>();
+        for (int f = 0; !input.Idle; f++)
+        {
+            state.BeginFrame();
+            input.Poll(state);
+            if (state.mouseDown[0] || state.mouseUp[0]) seen.Add((f, state.mouseDown[0], state.mousePosition));
+        }
+        Assert.Equal(new[] { (2, true), (3, false), (10, true), (10 + InputScript.SwipeMoveFrames + 1, false) }, seen.Select(s => (s.frame, s.down)));
+        Assert.Equal(new System.Numerics.Vector2(270, 480), seen[0].at);
+        Assert.Equal(new System.Numerics.Vector2(100, 200), seen[2].at);
+        Assert.Equal(new System.Numerics.Vector2(300, 700), seen[3].at);
     }
 }

@@ -221,7 +221,9 @@ public class GamePlayTests
         Assert.Single(GameObject.FindObjectsOfType<SoundManager>());
         Assert.Single(GameObject.FindObjectsOfType<GARemoteconfigg>());
         Assert.Single(GameObject.FindObjectsOfType<AdsManager>());
-        Assert.Equal(2, GameObject.FindObjectsOfType<AdmobCollapsableBanner>().Length);
+        // The new collapsible-banner copy took the slot and removed the copy it replaced, so copies do not pile up.
+        Assert.Single(GameObject.FindObjectsOfType<AdmobCollapsableBanner>());
+        Assert.False(EngineObject.IsAlive(banner));
         Assert.Single(GameObject.FindObjectsOfType<GameManager>());
     }
 

@@ -2,9 +2,49 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-// Placeholder: the outline highlight on an object, a switch the renderer reads; the drawn outline lands with the window room.
+/// <summary>
+/// Highlights an object: while <see cref="highlighted"/> is on, every renderer under it glows in
+/// <see cref="outlineColor"/> (emission); switched off, each gets its own emission back.
+/// </summary>
 public class HighlightEffect : Component
 {
     public bool highlighted;
     public Color outlineColor = new(1f, 0.85f, 0.2f, 1f);
+
+    bool shown;
+    readonly List<(Material material, Color emission, bool keyword)> saved = new();
+
+    protected override void LateUpdate()
+    {
+        if (highlighted != shown) Apply(highlighted);
+    }
+
+    protected override void OnDisable()
+    {
+        if (shown) Apply(false);
+    }
+
+    void Apply(bool on)
+    {
+        shown = on;
+        if (on)
+        {
+            saved.Clear();
+            foreach (var r in GetComponentsInChildren<Renderer>())
+                foreach (var m in r.materials)
+                {
+                    if (m == null) continue;
+                    saved.Add((m, m.emissionColor, m.IsKeywordEnabled("_EMISSION")));
+                    m.emissionColor = outlineColor;
+                    m.EnableKeyword("_EMISSION");
+                }
+            return;
+        }
+        foreach (var (m, emission, keyword) in saved)
+        {
+            m.emissionColor = emission;
+            if (!keyword) m.DisableKeyword("_EMISSION");
+        }
+        saved.Clear();
+    }
 }

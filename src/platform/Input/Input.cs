@@ -6,17 +6,19 @@ namespace Quillomar.Platform;
 public static class Input
 {
     static InputState S => Runtime.Current.Input;
+    static readonly List<Touch> none = new();
+    static bool Blocked => S.PointerBlockedForGame;
 
-    public static int touchCount => S.touches.Count;
-    public static Touch GetTouch(int index) => S.touches[index];
-    public static IReadOnlyList<Touch> touches => S.touches;
+    public static int touchCount => Blocked ? 0 : S.touches.Count;
+    public static Touch GetTouch(int index) => Blocked ? throw new ArgumentOutOfRangeException(nameof(index), "no touches while an overlay holds the pointer") : S.touches[index];
+    public static IReadOnlyList<Touch> touches => Blocked ? none : S.touches;
     public static bool touchSupported => true;
     public static bool mousePresent => S.mousePresent;
 
     public static Vector2 mousePosition => S.mousePosition;
-    public static bool GetMouseButtonDown(int button) => S.mouseDown[button];
-    public static bool GetMouseButton(int button) => S.mouseHeld[button];
-    public static bool GetMouseButtonUp(int button) => S.mouseUp[button];
+    public static bool GetMouseButtonDown(int button) => !Blocked && S.mouseDown[button];
+    public static bool GetMouseButton(int button) => !Blocked && S.mouseHeld[button];
+    public static bool GetMouseButtonUp(int button) => !Blocked && S.mouseUp[button];
 
     public static bool GetKeyDown(Key k) => S.keysDown.Contains(k);
     public static bool GetKey(Key k) => S.keysHeld.Contains(k);
@@ -24,7 +26,7 @@ public static class Input
 
     public static bool GetButtonDown(string name) => name switch
     {
-        "Fire1" => S.mouseDown[0] || S.keysDown.Contains(Key.LeftControl),
+        "Fire1" => (!Blocked && S.mouseDown[0]) || S.keysDown.Contains(Key.LeftControl),
         "Jump" => S.keysDown.Contains(Key.Space),
         "Cancel" => S.keysDown.Contains(Key.Escape),
         _ => false,
@@ -32,7 +34,7 @@ public static class Input
 
     public static bool GetButton(string name) => name switch
     {
-        "Fire1" => S.mouseHeld[0] || S.keysHeld.Contains(Key.LeftControl),
+        "Fire1" => (!Blocked && S.mouseHeld[0]) || S.keysHeld.Contains(Key.LeftControl),
         "Jump" => S.keysHeld.Contains(Key.Space),
         "Cancel" => S.keysHeld.Contains(Key.Escape),
         _ => false,
@@ -40,7 +42,7 @@ public static class Input
 
     public static bool GetButtonUp(string name) => name switch
     {
-        "Fire1" => S.mouseUp[0] || S.keysUp.Contains(Key.LeftControl),
+        "Fire1" => (!Blocked && S.mouseUp[0]) || S.keysUp.Contains(Key.LeftControl),
         "Jump" => S.keysUp.Contains(Key.Space),
         "Cancel" => S.keysUp.Contains(Key.Escape),
         _ => false,

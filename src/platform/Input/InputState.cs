@@ -14,6 +14,24 @@ public sealed class InputState
     public bool mousePresent = true;
     public readonly HashSet<Key> keysDown = new(), keysHeld = new(), keysUp = new();
 
+    /// <summary>
+    /// How many full-screen overlays (an interstitial ad, say) hold the pointer. While one does, the game sees no
+    /// touches and no mouse buttons; the overlay's own controls still get them through the UI.
+    /// </summary>
+    public readonly List<GameObject> pointerHolders = new();
+
+    /// <summary>Whether a live, shown overlay holds the pointer; an overlay that went away without saying so holds nothing.</summary>
+    public bool PointerBlockedForGame
+    {
+        get
+        {
+            if (pointerHolders.Count == 0) return false;
+            pointerHolders.RemoveAll(h => !EngineObject.IsAlive(h));
+            foreach (var h in pointerHolders) if (h.activeInHierarchy) return true;
+            return false;
+        }
+    }
+
     /// <summary>Clears the per-frame edges; held state carries over until the backend changes it.</summary>
     public void BeginFrame()
     {

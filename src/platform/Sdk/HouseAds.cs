@@ -25,7 +25,11 @@ public sealed class HouseAds
     public HouseAdView CreateView(string name, string caption, HouseAdShape shape, Color background)
     {
         EnsureCanvas();
-        return new HouseAdView(canvas.transform, name, caption, shape, background);
+        var view = new HouseAdView(canvas.transform, name, caption, shape, background);
+        // A full-screen ad covers the game: touches on it must not also aim a throw underneath. The hold ends
+        // when the view is hidden or destroyed.
+        if (shape == HouseAdShape.FullScreen) Runtime.Current.Input.pointerHolders.Add(view.Root);
+        return view;
     }
 
     /// <summary>The canvas exists from the first ad or the first listener of the app state on.</summary>

@@ -15,6 +15,9 @@ public sealed class TestContent : IDisposable
         File.Copy(Path.Combine(RealRoot, "Settings", "Layers.json"), Path.Combine(Root, "Settings", "Layers.json"));
         Directory.CreateDirectory(Path.Combine(Root, "Materials"));
         foreach (var m in Directory.GetFiles(Path.Combine(RealRoot, "Materials"), "*.json")) File.Copy(m, Path.Combine(Root, "Materials", Path.GetFileName(m)));
+        // Effects are referenced from props and shurikens; they are small and self-contained.
+        Directory.CreateDirectory(Path.Combine(Root, "Effects"));
+        foreach (var e in Directory.GetFiles(Path.Combine(RealRoot, "Effects"), "*.json")) File.Copy(e, Path.Combine(Root, "Effects", Path.GetFileName(e)));
     }
 
     public string Write(string path, string text)

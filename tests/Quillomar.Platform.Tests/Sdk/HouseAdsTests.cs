@@ -37,8 +37,18 @@ public class HouseAdsTests
         var close = GameObject.Find("HouseAdClose");
         Assert.NotNull(close);
         Assert.False(m.IsInterstitialReady("unit"));
+        // While the ad is up the game underneath sees no pointer; the ad's own button still works.
+        run.Host.Script.Touch(TouchPhase.Began, new System.Numerics.Vector2(100, 100));
+        run.Host.Script.Enqueue(s => s.PressMouse(0, new System.Numerics.Vector2(100, 100)));
+        bool sawTouch = false, sawMouse = false;
+        for (int i = 0; i < 2; i++) { run.Host.Step(1f / 60f); sawTouch |= Platform.Input.touchCount > 0; sawMouse |= Platform.Input.GetMouseButtonDown(0) || Platform.Input.GetMouseButton(0); }
+        Assert.False(sawTouch);
+        Assert.False(sawMouse);
         close.GetComponent<Button>().Click();
         run.Host.RunFrames(1);
+        run.Host.Script.Touch(TouchPhase.Began, new System.Numerics.Vector2(100, 100));
+        run.Host.Step(1f / 60f);
+        Assert.Equal(1, Platform.Input.touchCount);
         Assert.Equal(new[] { "loaded", "paid", "hidden" }, seen);
         Assert.Equal(0.002, paid);
         Assert.Null(GameObject.Find("HouseAd_Interstitial"));
