@@ -94,6 +94,9 @@ public static class GameBench
         double worstP99 = -1; int worstLevel = 0; double worstMedian = 0;
         var phases = new Dictionary<FrameProfile.Phase, double>();
         var all = new List<double>();
+        // Verbose: every frame of every measured play is traced, and the heaviest level's slowest frames printed.
+        bool verbose = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null;
+        PlayFrameTrace worstTrace = null;
         // Every level is played once unmeasured first, so that compiling and tiering up the code each level reaches
         // (the first fireball, the first cut of a kind) is not counted as a frame of play: the figures are the steady state.
         for (int i = 0; i < 2 * levels; i++)
@@ -109,15 +112,19 @@ public static class GameBench
             var times = new List<double>();
             int loads = SceneManager.LoadCount;
             var sw = new Stopwatch();
+            var trace = verbose && !warmup ? new PlayFrameTrace(host.Runtime) : null;
             for (int f = 0; f < 360; f++)
             {
                 bot.Tick();
+                trace?.Begin(f);
                 sw.Restart();
                 host.Step(1f / 60f);
                 double ms = sw.Elapsed.TotalMilliseconds;
                 if (SceneManager.LoadCount != loads) break;
+                trace?.End(ms);
                 times.Add(ms);
             }
+            trace?.Dispose();
             if (warmup) continue;
             if (times.Count < 30) continue;
             times.Sort();
@@ -126,10 +133,12 @@ public static class GameBench
             if (p99 > worstP99)
             {
                 worstP99 = p99; worstLevel = n; worstMedian = times[times.Count / 2];
+                worstTrace = trace;
                 foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) phases[p] = host.Runtime.Profile.MsPerFrame(p);
             }
         }
         if (worstLevel == 0) return;
+        worstTrace?.PrintSlowest($"heaviest level {worstLevel}", 0.01);
         all.Sort();
         BenchRunner.Emit("play_frame_all_levels_median", all[all.Count / 2], "ms", all[all.Count / 2] / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("play_frame_all_levels_p99", all[(int)(all.Count * 0.99)], "ms", all[(int)(all.Count * 0.99)] / BenchFigures.FrameBudgetMs);

@@ -19,5 +19,8 @@ public sealed class FrameProfile
     /// <summary>Average milliseconds per frame spent in <paramref name="p"/>.</summary>
     public double MsPerFrame(Phase p) => Frames == 0 ? 0 : ticks[(int)p] * 1000.0 / Stopwatch.Frequency / Frames;
 
+    /// <summary>Total milliseconds spent in <paramref name="p"/> since the last reset.</summary>
+    public double TotalMs(Phase p) => ticks[(int)p] * 1000.0 / Stopwatch.Frequency;
+
     public void Reset() { Array.Clear(ticks); Frames = 0; }
 }

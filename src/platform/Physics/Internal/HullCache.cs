@@ -27,7 +27,11 @@ internal static class HullCache
         {
             if (e.hull == null || e.version != mesh.version)
             {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 e.hull = HullShape.BuildHull(mesh.vertices);
+                PhysicsCounters.HullBuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                PhysicsCounters.HullBuilds++;
+                PhysicsCounters.HullInputPoints += mesh.vertices.Length;
                 e.version = mesh.version;
                 e.scaled.Clear();
             }

@@ -226,7 +226,8 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
                 b.body.Data.Velocity += (g * dt).ToJ();
         }
         stepping = true;
-        try { world.Step(dt, ThreadCount > 1); }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { world.Step(dt, ThreadCount > 1); PhysicsCounters.StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
         catch (Exception e) { Log.Exception(e, "physics step"); }
         finally { stepping = false; queryVersion++; }
         WriteBack();
@@ -237,7 +238,11 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     /// <summary>Brings the simulation up to date before a query when parts were added or removed since the last step.</summary>
     public void EnsureSynced()
     {
-        if (dirty && !disposed && !stepping) Sync(lastDt, false);
+        if (!dirty || disposed || stepping) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Sync(lastDt, false);
+        PhysicsCounters.QuerySyncTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        PhysicsCounters.QuerySyncs++;
     }
 
     /// <summary>The query cache, up to date with the simulation (syncing added or removed parts first).</summary>
@@ -350,6 +355,13 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     }
 
     void RebuildShapes(BodyRecord b)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { RebuildShapesNow(b); }
+        finally { PhysicsCounters.ShapeRebuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; PhysicsCounters.ShapeRebuilds++; }
+    }
+
+    void RebuildShapesNow(BodyRecord b)
     {
         b.shapesDirty = false;
         var shapes = new List<ColliderShape>(b.colliders.Count);

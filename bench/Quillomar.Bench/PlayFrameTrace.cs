@@ -1,0 +1,100 @@
+using System.Text;
+using Quillomar.Platform;
+
+namespace Quillomar.Bench;
+
+/// <summary>
+/// What each frame of a play did, for the verbose game figures: phase times, physics work that comes and goes (hull
+/// builds, shape rebuilds, syncs before queries), contacts, objects made, collections, allocations, compiling and the
+/// log lines written during the frame. Slow frames are then read, not guessed.
+/// </summary>
+sealed class PlayFrameTrace : IDisposable
+{
+    public sealed class Frame
+    {
+        public int index;
+        public double ms, stepMs, hullMs, rebuildMs, syncMs;
+        public readonly double[] phases = new double[Enum.GetValues<FrameProfile.Phase>().Length];
+        public long jitMethods; public int gen0, gen1, gen2, objectsMade, hulls, hullPoints, rebuilds, syncs, contacts, bodies;
+        public long allocated;
+        public readonly List<string> log = new();
+    }
+
+    readonly Runtime runtime;
+    readonly bool logWasOn;
+    public readonly List<Frame> frames = new();
+    Frame current;
+    int g0, g1, g2, objects, hulls, hullPoints, rebuilds, syncs;
+    long jit, alloc, stepT, hullT, rebuildT, syncT;
+    readonly double[] phase0;
+
+    public PlayFrameTrace(Runtime runtime)
+    {
+        this.runtime = runtime;
+        phase0 = new double[Enum.GetValues<FrameProfile.Phase>().Length];
+        logWasOn = Log.Enabled;
+        Log.Enabled = true;
+        Log.Written += OnLog;
+    }
+
+    void OnLog(LogLevel level, string text) { if (current != null && current.log.Count < 8) current.log.Add(text.Length > 100 ? text[..100] : text); }
+
+    public void Begin(int index)
+    {
+        current = new Frame { index = index };
+        g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
+        jit = System.Runtime.JitInfo.GetCompiledMethodCount();
+        alloc = GC.GetAllocatedBytesForCurrentThread();
+        objects = runtime.ObjectCount;
+        hulls = PhysicsCounters.HullBuilds; hullPoints = PhysicsCounters.HullInputPoints; rebuilds = PhysicsCounters.ShapeRebuilds; syncs = PhysicsCounters.QuerySyncs;
+        stepT = PhysicsCounters.StepTicks; hullT = PhysicsCounters.HullBuildTicks; rebuildT = PhysicsCounters.ShapeRebuildTicks; syncT = PhysicsCounters.QuerySyncTicks;
+        foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) phase0[(int)p] = runtime.Profile.TotalMs(p);
+    }
+
+    public void End(double ms)
+    {
+        var f = current; current = null;
+        f.ms = ms;
+        f.gen0 = GC.CollectionCount(0) - g0; f.gen1 = GC.CollectionCount(1) - g1; f.gen2 = GC.CollectionCount(2) - g2;
+        f.jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jit;
+        f.allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
+        f.objectsMade = runtime.ObjectCount - objects;
+        f.hulls = PhysicsCounters.HullBuilds - hulls; f.hullPoints = PhysicsCounters.HullInputPoints - hullPoints;
+        f.rebuilds = PhysicsCounters.ShapeRebuilds - rebuilds; f.syncs = PhysicsCounters.QuerySyncs - syncs;
+        f.stepMs = PhysicsCounters.Ms(PhysicsCounters.StepTicks - stepT); f.hullMs = PhysicsCounters.Ms(PhysicsCounters.HullBuildTicks - hullT);
+        f.rebuildMs = PhysicsCounters.Ms(PhysicsCounters.ShapeRebuildTicks - rebuildT); f.syncMs = PhysicsCounters.Ms(PhysicsCounters.QuerySyncTicks - syncT);
+        foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) f.phases[(int)p] = runtime.Profile.TotalMs(p) - phase0[(int)p];
+        var pw = PhysicsWorld.Existing;
+        if (pw != null) { f.contacts = pw.world.RawData.ActiveContacts.Length; f.bodies = pw.BodyCount; }
+        frames.Add(f);
+    }
+
+    /// <summary>The slowest <paramref name="share"/> of the frames, slowest first, one line each, to standard error.</summary>
+    public void PrintSlowest(string title, double share)
+    {
+        var byTime = frames.OrderByDescending(f => f.ms).ToList();
+        int n = Math.Max(1, frames.Count - (int)(frames.Count * (1 - share)));
+        Console.Error.WriteLine($"{title}: {frames.Count} frames, median {byTime[byTime.Count / 2].ms:0.000} ms; the {n} slowest:");
+        foreach (var f in byTime.Take(n)) Console.Error.WriteLine(Describe(f));
+        var median = byTime[byTime.Count / 2];
+        Console.Error.WriteLine("median frame for comparison:");
+        Console.Error.WriteLine(Describe(median));
+    }
+
+    static string Describe(Frame f)
+    {
+        var sb = new StringBuilder();
+        sb.Append($"  frame {f.index,3}: {f.ms:0.000} ms |");
+        foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) if (f.phases[(int)p] >= 0.01) sb.Append($" {p} {f.phases[(int)p]:0.000}");
+        sb.Append($" | step {f.stepMs:0.000}; hulls {f.hulls} ({f.hullPoints} pts, {f.hullMs:0.000} ms); rebuilds {f.rebuilds} ({f.rebuildMs:0.000} ms); query syncs {f.syncs} ({f.syncMs:0.000} ms)");
+        sb.Append($" | contacts {f.contacts}, bodies {f.bodies}, objects {f.objectsMade:+0;-0;0} | gc {f.gen0}/{f.gen1}/{f.gen2}, {f.allocated / 1024.0:0.0} KiB, jit {f.jitMethods}");
+        foreach (var l in f.log) sb.Append("\n      log: ").Append(l);
+        return sb.ToString();
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Log.Enabled = logWasOn;
+    }
+}
