@@ -108,22 +108,6 @@ internal static class ConvexHull
         return (outPts.ToArray(), planes.ToArray(), tris.ToArray());
     }
 
-    /// <summary>
-    /// Whether the triangles close a single surface around the points: every directed edge once, its reverse once, and
-    /// as many triangles as a closed triangulated sphere has (2V - 4). Near-coplanar input (a cut's cap, collinear
-    /// points along its rim) can leave the incremental build inconsistent: overlapping faces and planes that cut the hull.
-    /// </summary>
-    public static bool IsClosed(int pointCount, int[] triangles)
-    {
-        if (triangles.Length / 3 != 2 * pointCount - 4) return false;
-        var edges = new HashSet<(int, int)>();
-        for (int t = 0; t < triangles.Length; t += 3)
-            for (int k = 0; k < 3; k++)
-                if (!edges.Add((triangles[t + k], triangles[t + (k + 1) % 3]))) return false;
-        foreach (var (u, v) in edges) if (!edges.Contains((v, u))) return false;
-        return true;
-    }
-
     // A directed edge seen from both sides lies inside the visible region; the ones left form the horizon.
     static void AddEdge(Dictionary<(int, int), int> edges, int u, int v)
     {
