@@ -7,7 +7,7 @@ namespace Quillomar.Play.Tests;
 [Collection("Runtime")]
 public class SceneryContentTests
 {
-    public static IEnumerable<object[]> AllLevels() => Enumerable.Range(1, 10).Select(n => new object[] { n });
+    public static IEnumerable<object[]> AllLevels() => Enumerable.Range(1, 60).Select(n => new object[] { n });
 
     /// <summary>Half-width of the strip between the player and the enemies that scenery keeps clear, up to its far end.</summary>
     const float StripHalfWidth = 5.5f, StripFarZ = 60f;
