@@ -29,10 +29,20 @@ public static class BenchRunner
         Console.WriteLine(JsonSerializer.Serialize(rec));
     }
 
+    /// <summary>Wall time the tiered JIT needs to recompile hot code at its final tier (it waits for calls to settle, then compiles in the background).</summary>
+    public static readonly TimeSpan TierUpTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>Runs <paramref name="body"/> at least <paramref name="runs"/> times and, unless that is none, for at least <see cref="TierUpTime"/>.</summary>
+    public static void WarmUp(int runs, Action body)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < runs || (runs > 0 && sw.Elapsed < TierUpTime); i++) body();
+    }
+
     /// <summary>Median and 99th percentile of <paramref name="samples"/> runs of <paramref name="body"/>, in milliseconds.</summary>
     public static (double median, double p99) Time(int warmup, int samples, Action body)
     {
-        for (int i = 0; i < warmup; i++) body();
+        WarmUp(warmup, body);
         var t = new double[samples];
         var sw = new Stopwatch();
         for (int i = 0; i < samples; i++) { sw.Restart(); body(); t[i] = sw.Elapsed.TotalMilliseconds; }

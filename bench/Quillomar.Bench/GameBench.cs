@@ -41,15 +41,28 @@ public static class GameBench
     {
         using var host = NewHost();
         var cold = new List<double>(); var warm = new List<double>();
-        // The first copy of anything pays for compiling its code; that is start-up, not level loading.
-        if (levels > 0) { var w = EngineObject.Instantiate(Resources.Load<GameObject>("Levels/Level_1")); host.Step(1f / 60f); EngineObject.Destroy(w); host.Step(1f / 60f); host.Runtime.Resources.Invalidate(); }
+        // The first copy of anything pays for compiling its code; that is start-up, not level loading. Some play, so that
+        // fixed steps run (a single frame of 1/60 s is shorter than one) and hot code tiers up, and the physics warm-up done.
+        if (levels > 0)
+        {
+            var w = EngineObject.Instantiate(Resources.Load<GameObject>("Levels/Level_1"));
+            BenchRunner.WarmUp(30, () => host.Step(1f / 60f));
+            EngineObject.Destroy(w); host.Step(1f / 60f);
+            host.Runtime.Resources.Invalidate();
+            PhysicsWarmup.Wait();
+        }
         for (int n = 1; n <= levels; n++)
         {
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds; var jm0 = System.Runtime.JitInfo.GetCompiledMethodCount();
             var sw = Stopwatch.StartNew();
             var proto = Resources.Load<GameObject>("Levels/Level_" + n);
+            double loadMs = sw.Elapsed.TotalMilliseconds;
             var inst = EngineObject.Instantiate(proto);
+            double instMs = sw.Elapsed.TotalMilliseconds;
             host.Step(1f / 60f);
             cold.Add(sw.Elapsed.TotalMilliseconds);
+            if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"level {n}: cold parse {loadMs:0.00} copy {instMs - loadMs:0.00} frame {cold[^1] - instMs:0.00}; jit {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds - jit0:0.00} ms, {System.Runtime.JitInfo.GetCompiledMethodCount() - jm0} methods");
+            jit0 = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds; jm0 = System.Runtime.JitInfo.GetCompiledMethodCount();
             EngineObject.Destroy(inst);
             host.Step(1f / 60f);
             sw.Restart();
@@ -61,7 +74,7 @@ public static class GameBench
                 foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) if (host.Runtime.Profile.MsPerFrame(p) > 1) Console.Error.WriteLine($"level {n}: {p} {host.Runtime.Profile.MsPerFrame(p):0.00} ms");
             warm.Add(sw.Elapsed.TotalMilliseconds);
             if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"level {n}: copy {copyMs:0.00} ms");
-            if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"level {n}: cold {cold[^1]:0.00} ms, warm {warm[^1]:0.00} ms");
+            if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"level {n}: cold {cold[^1]:0.00} ms, warm {warm[^1]:0.00} ms; warm jit {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds - jit0:0.00} ms, {System.Runtime.JitInfo.GetCompiledMethodCount() - jm0} methods");
             EngineObject.Destroy(inst);
             host.Step(1f / 60f);
         }
@@ -81,11 +94,12 @@ public static class GameBench
         double worstP99 = -1; int worstLevel = 0; double worstMedian = 0;
         var phases = new Dictionary<FrameProfile.Phase, double>();
         var all = new List<double>();
-        for (int n = 0; n <= levels; n++)
+        // Every level is played once unmeasured first, so that compiling and tiering up the code each level reaches
+        // (the first fireball, the first cut of a kind) is not counted as a frame of play: the figures are the steady state.
+        for (int i = 0; i < 2 * levels; i++)
         {
-            // Pass 0 plays level 1 unmeasured, so compiling the game's code is not counted as a frame.
-            bool warmup = n == 0;
-            if (warmup) n = 1;
+            bool warmup = i < levels;
+            int n = i % levels + 1;
             PrefsManager.SetCurrentLevel(n);
             host.LoadScene(UIManager.GameScene);
             host.RunFrames(150);
@@ -104,7 +118,7 @@ public static class GameBench
                 if (SceneManager.LoadCount != loads) break;
                 times.Add(ms);
             }
-            if (warmup) { n = 0; continue; }
+            if (warmup) continue;
             if (times.Count < 30) continue;
             times.Sort();
             all.AddRange(times);

@@ -22,5 +22,9 @@ public static class LoopBench
         var (median, p99) = BenchRunner.Time(2000, 2000, () => host.Step(1f / 60f));
         BenchRunner.Emit("loop_frame_1000_objects_median", median, "ms", median / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("loop_frame_1000_objects_p99", p99, "ms", p99 / BenchFigures.FrameBudgetMs);
+        const int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) host.Step(1f / 60f);
+        BenchRunner.Emit("loop_frame_bytes_allocated", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, "bytes");
     }
 }

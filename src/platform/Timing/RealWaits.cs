@@ -17,13 +17,23 @@ internal sealed class RealWaits
         return tcs.Task;
     }
 
+    // Runs every frame while a wait is pending, so it allocates nothing until one is due.
+    readonly List<TaskCompletionSource> due = new();
+
     public void Run()
     {
         if (pending.Count == 0) return;
         double now = rt.Clock.RealNow;
-        var due = pending.Where(p => p.due <= now).ToList();
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].due <= now) due.Add(pending[i].tcs);
+            else pending[kept++] = pending[i];
+        }
         if (due.Count == 0) return;
-        pending.RemoveAll(p => p.due <= now);
-        foreach (var d in due) d.tcs.TrySetResult();
+        pending.RemoveRange(kept, pending.Count - kept);
+        // Completed after the list is settled: a continuation may add a new wait.
+        foreach (var t in due) t.TrySetResult();
+        due.Clear();
     }
 }

@@ -48,6 +48,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         world.PreSubStep += OnPreSubStep;
         if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != ThreadCount)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(ThreadCount);
+        PhysicsWarmup.Start();
     }
 
     public bool IsDisposed => disposed;
