@@ -65,6 +65,7 @@ internal static class ConvexHull
         var horizon = new List<(int u, int v)>();
         var stack = new Stack<Face>();
         var newFaces = new List<Face>();
+        int deadCount = 0;
         for (int fi = 0; fi < faces.Count; fi++)
         {
             var seed = faces[fi];
@@ -108,9 +109,11 @@ internal static class ConvexHull
                 f.outside = null;
             }
             // Drop dead faces now and then so the scan stays short on big inputs.
-            if (faces.Count > 256 && fi > faces.Count / 2)
+            deadCount += visible.Count;
+            if (deadCount > 256 && deadCount > faces.Count / 2)
             {
                 faces.RemoveAll(f => f.dead);
+                deadCount = 0;
                 fi = -1;
             }
         }
