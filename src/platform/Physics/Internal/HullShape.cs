@@ -41,6 +41,12 @@ internal sealed class HullShape : RigidBodyShape
     public static Hull BuildHull(Vector3[] vertices)
     {
         var hull = ConvexHull.Build(vertices);
+        if (hull == null && vertices.Length > 8)
+        {
+            // A build that did not close a surface: the hull of support samples of the points instead.
+            var src = vertices.Select(p => p.ToJ()).ToArray();
+            hull = ConvexHull.Build(ShapeHelper.SampleHull(src, 3).Select(p => p.ToV()).ToList());
+        }
         if (hull == null)
         {
             // Flat or degenerate: a box around the points, thickened a little, so the piece still collides.
