@@ -21,7 +21,9 @@ public class SmoothMoverAndRotator : Component
     public bool isSpinning;
     Coroutine rotateRoutine;
 
-    internal bool IsAttacking => isAttacking;
+    public bool IsAttacking => isAttacking;
+    /// <summary>The approach towards the player has begun.</summary>
+    public bool Approaching => IsAlive(player);
 
     protected override void Start()
     {
