@@ -16,7 +16,7 @@ public sealed class CommandLine
 usage: quillomar [options]
        quillomar author <action> <template>
 
-  --level N             start at level N (1 or more)
+  --level N             start at level N (1 to 1000000)
   --data-dir DIR        where preferences, analytics logs and ad records live
   --remote-config FILE  local stand-in of the remote services (JSON; absent = never ready)
   --offline             the network check reports no connection
@@ -50,12 +50,14 @@ authoring actions (run on a template file):
             string Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) throw new CommandLineException($"{a} needs a value");
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new CommandLineException($"{a} needs a value, got an empty one");
                 return args[++i];
             }
-            int Int(int min)
+            int Int(int min, int max = int.MaxValue)
             {
                 var v = Value();
-                if (!int.TryParse(v, out int n) || n < min) throw new CommandLineException($"{a} expects a whole number of at least {min}, got '{v}'");
+                if (!int.TryParse(v, out int n) || n < min || n > max)
+                    throw new CommandLineException(max == int.MaxValue ? $"{a} expects a whole number of at least {min}, got '{v}'" : $"{a} expects a whole number from {min} to {max}, got '{v}'");
                 return n;
             }
             switch (a)
@@ -65,7 +67,7 @@ authoring actions (run on a template file):
                 case "--autoplay": cl.Autoplay = true; break;
                 case "--idle": cl.Idle = true; break;
                 case "--offline": cl.Offline = true; break;
-                case "--level": cl.Level = Int(1); break;
+                case "--level": cl.Level = Int(1, Quillomar.Game.PrefsManager.MaxLevel); break;
                 case "--frames": cl.Frames = Int(1); break;
                 case "--soak": cl.Soak = Int(1); break;
                 case "--data-dir": cl.DataDir = Value(); break;
@@ -88,8 +90,9 @@ authoring actions (run on a template file):
     static (int, int) ParseRange(string opt, string v)
     {
         var parts = v.Split('-');
-        if (parts.Length == 1 && int.TryParse(parts[0], out int one) && one >= 1) return (one, one);
-        if (parts.Length == 2 && int.TryParse(parts[0], out int a) && int.TryParse(parts[1], out int b) && a >= 1 && b >= a) return (a, b);
-        throw new CommandLineException($"{opt} expects a range like 1-60, got '{v}'");
+        const int max = Quillomar.Game.PrefsManager.MaxLevel;
+        if (parts.Length == 1 && int.TryParse(parts[0], out int one) && one >= 1 && one <= max) return (one, one);
+        if (parts.Length == 2 && int.TryParse(parts[0], out int a) && int.TryParse(parts[1], out int b) && a >= 1 && b >= a && b <= max) return (a, b);
+        throw new CommandLineException($"{opt} expects a range like 1-60, got '{v}' (levels run from 1 to {max})");
     }
 }

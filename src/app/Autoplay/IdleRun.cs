@@ -77,10 +77,19 @@ public sealed class IdleRun
         || GameObject.FindObjectsOfType<SmoothMoverAndRotator>().Any(m => m.IsAttacking)
         || (EngineObject.IsAlive(UIManager.Instance) && EngineObject.IsAlive(UIManager.Instance.keeptryingg) && UIManager.Instance.keeptryingg.activeInHierarchy);
 
-    public static void WriteReport(string file, List<IdleRecord> records)
+    public static bool WriteReport(string file, List<IdleRecord> records)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file)));
-        File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file)));
+            File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+            return true;
+        }
+        catch (Exception e) when (BoundedFile.IsFileError(e))
+        {
+            Console.Error.WriteLine($"quillomar: the report could not be written to {file}: {e.Message}");
+            return false;
+        }
     }
 }
 

@@ -33,6 +33,7 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("\u0000\u0001garbage")]
     public void ADamagedFileGivesDefaultsAndOneWarning(string content)
     {
+        TestLog.Expect("is damaged");
         Directory.CreateDirectory(dir);
         System.IO.File.WriteAllText(File, content);
         Log.Echo = false;
