@@ -22,6 +22,12 @@ public sealed class RemoteConfigFile
     public DependencyStatus DependencyStatus = DependencyStatus.Available;
     public FetchOutcome Fetch = FetchOutcome.Success;
 
+    /// <summary>
+    /// What the services serve when no file is given: no values of their own (every key answers with the game's
+    /// default), ready at the first poll, a successful fetch.
+    /// </summary>
+    public static RemoteConfigFile Embedded() => new();
+
     /// <summary>Reads the file; null (and one clear problem report) when it is missing or malformed.</summary>
     public static RemoteConfigFile Load(string file)
     {
