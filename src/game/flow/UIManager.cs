@@ -74,6 +74,7 @@ public class UIManager : Component
         PlayClip(s => s.Levelup);
         SetShown(winBar, true);
         BlockThrower(true);
+        Feedback.Raise(FeedbackEvent.Win);
         Invoke(nameof(Loading), ResultDelay);
     }
 
@@ -81,6 +82,7 @@ public class UIManager : Component
     {
         SetShown(keeptryingg, true);
         BlockThrower(true);
+        Feedback.Raise(FeedbackEvent.Fail);
         Invoke(nameof(Loadingg), ResultDelay);
         var rc = GARemoteconfigg.Instance;
         if (IsAlive(rc) && rc.collapsible_banner && currentLevel >= rc.first_collapsable && IsAlive(AdmobCollapsableBanner.instance))
