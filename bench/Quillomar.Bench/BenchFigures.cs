@@ -20,5 +20,6 @@ public static class BenchFigures
         BenchRunner.Add("services", ServicesBench.Run);
         BenchRunner.Add("effects", EffectsBench.Run);
         BenchRunner.Add("finisher", FinisherBench.Run);
+        BenchRunner.Add("alloc", PlayAllocations.Run);
     }
 }

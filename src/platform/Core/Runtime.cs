@@ -93,6 +93,7 @@ public sealed class Runtime : IDisposable
         c.gameTime += c.deltaTime;
 
         var prof = Profile;
+        prof.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunStarts();
         prof.Add(FrameProfile.Phase.Updates, t0);
