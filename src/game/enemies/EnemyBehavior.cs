@@ -214,6 +214,7 @@ public class EnemyBehavior : Component
         UIManager.Instance?.DisableController();
         yield return new WaitForSeconds(1.5f);
         isAttacking = false;
+        FailReason.Set(FailCause.Strike);
         UIManager.Instance?.KeepTrying();
     }
 

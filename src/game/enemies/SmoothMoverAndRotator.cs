@@ -123,6 +123,7 @@ public class SmoothMoverAndRotator : Component
         UIManager.Instance?.DisableController();
         yield return new WaitForSeconds(1.5f);
         isAttacking = false;
+        FailReason.Set(FailCause.Spinner);
         UIManager.Instance?.KeepTrying();
     }
 }

@@ -58,6 +58,7 @@ public class BallCollision : Component
         {
             SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
             UIManager.Instance?.DisableController();
+            FailReason.Set(FailCause.Hazard);
             UIManager.Instance?.KeepTrying();
         }
     }

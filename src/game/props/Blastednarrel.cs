@@ -16,6 +16,7 @@ public class Blastednarrel : Component
 
     protected override void OnEnable()
     {
+        Feedback.Raise(FeedbackEvent.Blast, transform.position);
         foreach (var c in Physics.OverlapSphere(transform.position, checkRadius, detectionLayers))
         {
             if (c == null || !c.isTrigger || !c.gameObject.CompareTag(targetTag)) continue;
