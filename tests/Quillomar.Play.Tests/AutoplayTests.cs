@@ -46,11 +46,12 @@ public class AutoplayTests
         Assert.True(r.won, $"level {level}: lost after {r.throws} throws and {r.fails} fails");
     }
 
-    // Level 11 opens the rate-us panel; a fresh player meets the privacy dialog first; ads show between levels.
+    // Level 11 opens the rate-us panel; a fresh player meets the privacy dialog first; ads show between levels
+    // (an interstitial waits 30 s of play, so the run is long enough for one even when each kill takes one throw).
     [Fact]
     public void TheBotAnswersThePrivacyDialogTheRatePanelAndAdsThroughTheirButtons()
     {
-        var records = Autoplay("9-12", out int code, out var dir);
+        var records = Autoplay("9-15", out int code, out var dir);
         Assert.Equal(0, code);
         Assert.All(records, r => Assert.True(r.won, $"level {r.level} lost"));
         var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "preferences.json"))).RootElement;
