@@ -269,6 +269,28 @@ public class EnemyBehavior : Component
             if (self_Bal != null) self_Bal.enabled = false;
             hitcount = 0;
         }
+        else if (!deathcall) ShowCountedCut();
+    }
+
+    /// <summary>How much each counted cut that does not kill dims the main body, so a tough enemy shows its wear.</summary>
+    public float countedCutDimming = 0.25f;
+
+    /// <summary>A counted cut that leaves the enemy alive dims its main body a step: the player sees the cut counted.</summary>
+    void ShowCountedCut()
+    {
+        var r = IsAlive(sbody) && IsAlive(sbody.meshObject) ? sbody.meshObject.GetComponent<Renderer>() : null;
+        if (r == null) return;
+        float k = 1f - Math.Clamp(countedCutDimming, 0f, 1f);
+        var mats = r.sharedMaterials;
+        var dimmed = new Material[mats.Length];
+        for (int i = 0; i < mats.Length; i++)
+        {
+            if (mats[i] == null) continue;
+            var c = mats[i].color;
+            dimmed[i] = new Material(mats[i]) { color = new Color(c.r * k, c.g * k, c.b * k, c.a) };
+        }
+        r.materials = dimmed;
+        if (debugMode) Log.Info($"{name}: counted cut {hitcount} of {target_hitcount}");
     }
 
     /// <summary>

@@ -54,6 +54,10 @@ public class EnemyBodyTests
         f.Host.RunSeconds(tough.deathCheckDelay + 0.05f);
         Assert.False(tough.deathcall);
         Assert.Equal(1, tough.hitcount);
+        // The counted cut shows: the torso that is left is a step darker than a fresh one.
+        var fresh = stump.sbody.meshObject.GetComponent<Renderer>().sharedMaterials[0].color;
+        var worn = tough.sbody.meshObject.GetComponent<Renderer>().sharedMaterials[0].color;
+        Assert.True(worn.r < fresh.r * 0.9f || worn.g < fresh.g * 0.9f, $"worn {worn} against fresh {fresh}");
         // A low cut carries the legs away with the lower half: what is left cannot go on as an enemy.
         Assert.Equal(ShurikenController.ContactOutcome.Cut, Cut(stump, stump.sbody.transform.position.Y - 0.15f, Vector3.UnitY));
         Assert.False(stump.leftLegRb.transform.IsChildOf(stump.transform));
