@@ -3,10 +3,10 @@ namespace Quillomar.App;
 /// <summary>The options of the executable. Unknown options and bad values are errors that name them.</summary>
 public sealed class CommandLine
 {
-    public bool Help, Headless, Autoplay, Offline, Windowed = true;
-    public int? Level, Frames, Soak;
+    public bool Help, Headless, Autoplay, Offline, StateHash, Windowed = true;
+    public int? Level, Frames, Soak, Seed;
     public (int from, int to)? Levels;
-    public string DataDir, RemoteConfig, Report, Screenshot, Scene;
+    public string DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay;
     public string AuthorAction, AuthorTemplate;
     public readonly InputScript Script = new();
 
@@ -28,6 +28,10 @@ usage: quillomar [options]
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
   --scene NAME          the scene to start (default: the game scene)
+  --seed N              the seed of every random draw (default: a random one, printed)
+  --record FILE         write the run's seed, level and every input event with its frame
+  --replay FILE         play a recording back (headless or in the window)
+  --state-hash          print 'state-hash <hex>' of the final state as the last line
   --script-click X,Y@F  with --screenshot: click at screen pixel X,Y (from the bottom-left) on frame F
   --script-swipe X0,Y0,X1,Y1@F
                         with --screenshot: drag the mouse from X0,Y0 to X1,Y1 starting on frame F
@@ -62,9 +66,13 @@ authoring actions (run on a template file):
                 case "--headless": cl.Headless = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
                 case "--offline": cl.Offline = true; break;
+                case "--state-hash": cl.StateHash = true; break;
                 case "--level": cl.Level = Int(1); break;
                 case "--frames": cl.Frames = Int(1); break;
                 case "--soak": cl.Soak = Int(1); break;
+                case "--seed": cl.Seed = Int(0); break;
+                case "--record": cl.Record = Value(); break;
+                case "--replay": cl.Replay = Value(); break;
                 case "--data-dir": cl.DataDir = Value(); break;
                 case "--remote-config": cl.RemoteConfig = Value(); break;
                 case "--report": cl.Report = Value(); break;

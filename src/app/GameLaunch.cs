@@ -15,13 +15,25 @@ public static class GameLaunch
         if (cl.Level is int level) PrefsManager.SetCurrentLevel(level);
     }
 
+    /// <summary>The run's settings from the command line. Without --seed a seed is drawn and printed, so the run can be repeated.</summary>
+    public static RuntimeOptions Options(CommandLine cl, TextWriter stdout)
+    {
+        int seed = cl.Seed ?? Random.Shared.Next();
+        if (cl.Seed == null) stdout.WriteLine($"seed {seed} (random; --seed {seed} repeats this run)");
+        return new RuntimeOptions { DataDir = cl.DataDir, Seed = seed, EchoLog = true };
+    }
+
+    /// <summary>Names the run's seed in its log, once the run has started.</summary>
+    public static void LogSeed() => Log.Info($"seed {Runtime.Current.Seed}");
+
     public static int RunHeadless(CommandLine cl, TextWriter stdout)
     {
         if (cl.Autoplay) return RunAutoplayHeadless(cl, stdout);
         if (cl.Soak is int throws) return RunSoak(cl, throws, stdout);
         GameBootstrap.Register();
-        using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        using var host = new HeadlessHost(Options(cl, stdout));
         ServiceOptions.Apply(cl);
+        LogSeed();
         ApplyStartLevel(cl);
         if (!host.LoadScene(cl.Scene ?? FirstScene)) return 1;
         host.RunFrames(cl.Frames ?? 300);
@@ -33,8 +45,9 @@ public static class GameLaunch
     static int RunAutoplayHeadless(CommandLine cl, TextWriter stdout)
     {
         GameBootstrap.Register();
-        using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        using var host = new HeadlessHost(Options(cl, stdout));
         ServiceOptions.Apply(cl);
+        LogSeed();
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
         if (!host.LoadScene(FirstScene)) return 1;
@@ -49,8 +62,9 @@ public static class GameLaunch
     static int RunSoak(CommandLine cl, int throws, TextWriter stdout)
     {
         GameBootstrap.Register();
-        using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
+        using var host = new HeadlessHost(Options(cl, stdout));
         ServiceOptions.Apply(cl);
+        LogSeed();
         var (from, to) = cl.Levels ?? (1, 60);
         Log.Echo = false;
         var report = new SoakRun(host).Run(throws, from, to, stdout);

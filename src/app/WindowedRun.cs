@@ -14,8 +14,9 @@ public static class WindowedRun
             return 1;
         }
         Quillomar.Game.GameBootstrap.Register();
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir });
+        using var host = new WindowedHost(GameLaunch.Options(cl, stdout));
         ServiceOptions.Apply(cl);
+        GameLaunch.LogSeed();
         if (cl.Autoplay) return RunAutoplay(cl, host, stdout);
         GameLaunch.ApplyStartLevel(cl);
         if (cl.Script.Count > 0) host.InputBackend = cl.Script.Build();
