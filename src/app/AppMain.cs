@@ -12,6 +12,7 @@ public static class AppMain
         catch (CommandLineException e) { stderr.WriteLine($"quillomar: {e.Message} (see --help)"); return 2; }
         if (cl.Help) { stdout.Write(CommandLine.HelpText); return 0; }
         if (cl.AuthorAction != null) return AuthorRun.Run(cl.AuthorAction, cl.AuthorTemplate, null, stdout, stderr);
+        if (cl.Replay != null) return ReplayRun.Run(cl, stdout, stderr);
         if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
         return WindowedRun.Run(cl, stdout, stderr);
     }

@@ -21,10 +21,13 @@ public static class WindowedRun
         GameLaunch.ApplyStartLevel(cl);
         if (cl.Script.Count > 0) host.InputBackend = cl.Script.Build();
         string scene = cl.Scene ?? GameLaunch.FirstScene;
+        if (cl.Record != null) RunRecording.Begin(host, cl, "window", scene, 1f / 60f);
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
         if (cl.Screenshot == null)
         {
             host.RunFrames(cl.Frames ?? 0, null);
+            if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
+            GameLaunch.PrintStateHash(cl, host, stdout);
             return 0;
         }
         var path = Path.GetFullPath(cl.Screenshot);
@@ -41,6 +44,7 @@ public static class WindowedRun
         PrefsManager.SetCurrentLevel(from);
         var input = new ScriptedInput();
         host.InputBackend = input;
+        if (cl.Record != null) RunRecording.Begin(host, cl, "autoplay-window", GameLaunch.FirstScene, 1f / 60f);
         if (!host.LoadScene(GameLaunch.FirstScene)) return 1;
         var run = new AutoplayRun(host, input);
         var frames = run.Frames(from, to, stdout).GetEnumerator();
@@ -54,6 +58,8 @@ public static class WindowedRun
         else host.Run();
         if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, run.Records);
         stdout.WriteLine($"autoplay: {run.Records.Count(r => r.won)} of {run.Records.Count} levels won");
+        if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
+        GameLaunch.PrintStateHash(cl, host, stdout);
         return 0;
     }
 }

@@ -52,8 +52,7 @@ public sealed class AutoplayRun
         var bot = new AutoplayBot(input);
         for (int attempt = 0; attempt < MaxAttemptsPerLevel; attempt++)
         {
-            PrefsManager.SetCurrentLevel(level);
-            SceneManager.LoadScene(UIManager.GameScene);
+            RunRecording.LoadLevel(host, level);
             yield return 0;
             int loads = SceneManager.LoadCount;
             float start = Time.time;

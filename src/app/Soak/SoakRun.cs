@@ -67,8 +67,7 @@ public sealed class SoakRun
 
     void LoadLevel(int level)
     {
-        PrefsManager.SetCurrentLevel(level);
-        SceneManager.LoadScene(UIManager.GameScene);
+        RunRecording.LoadLevel(host, level);
         host.RunFrames(90);
     }
 

@@ -65,11 +65,13 @@ public sealed class WindowedHost : GameHost
         while (!Runtime.QuitRequested && !(bool)WindowShouldClose())
         {
             if (Runtime.Screen.targetFrameRate != appliedFps) { appliedFps = Runtime.Screen.targetFrameRate; SetTargetFPS(Math.Max(0, appliedFps)); }
-            if ((bool)IsWindowResized()) UpdateScreen();
+            // a replay brings its own screen size and focus changes; the window's own would make another run
+            bool replaying = InputBackend is InputReplay;
+            if ((bool)IsWindowResized() && !replaying) UpdateScreen();
             bool minimized = (bool)IsWindowMinimized();
             Runtime.Screen.minimized = minimized;
             bool f = (bool)IsWindowFocused();
-            if (f != focused) { focused = f; Runtime.SetFocus(f); }
+            if (f != focused && !replaying) { focused = f; Runtime.SetFocus(f); }
             if (minimized)
             {
                 // Paused: keep the window's events flowing, run no game frames.
