@@ -37,7 +37,7 @@ public static class GameLaunch
         ApplyStartLevel(cl);
         string scene = cl.Scene ?? FirstScene;
         if (cl.Record != null) RunRecording.Begin(host, cl, "frames", scene, host.FrameTime);
-        if (!host.LoadScene(scene)) return 1;
+        if (!host.LoadScene(scene)) { Console.Error.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
         host.RunFrames(cl.Frames ?? 300);
         stdout.WriteLine($"frames {host.FramesRun} game_time {Time.time:0.###} scene {SceneManager.ActiveSceneName} level {PrefsManager.GetCurrentLevel()}");
         if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
@@ -70,17 +70,26 @@ public static class GameLaunch
         LogSeed();
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
-        RunRecording.Begin(host, cl, "autoplay", FirstScene, host.FrameTime);
-        if (!host.LoadScene(FirstScene)) return 1;
+        RunRecording.Begin(host, cl, cl.Idle ? "idle" : "autoplay", FirstScene, host.FrameTime);
+        if (!host.LoadScene(FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{FirstScene}' could not be loaded"); return 1; }
+        if (cl.Idle)
+        {
+            var idle = new IdleRun(host, host.Script, dt => host.Step(dt)).Play(from, to, stdout);
+            bool saved = cl.Report == null || IdleRun.WriteReport(cl.Report, idle);
+            stdout.WriteLine($"idle: {idle.Count(r => r.won)} of {idle.Count} levels won without a throw");
+            if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
+            PrintStateHash(cl, host, stdout);
+            return saved ? 0 : 1;
+        }
         var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
         var records = run.Play(from, to, stdout);
-        if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, records);
+        bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, records);
         stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");
         bool failed = errors.Count > 0 || records.Any(r => !r.won);
         if (failed) stdout.WriteLine($"autoplay: {errors.Count} error(s) logged, {records.Count(r => !r.won)} level(s) lost");
         if (cl.Record != null || failed) RunRecording.Save(host, cl.Record ?? RunRecording.FailedRunFile(cl, "autoplay"), stdout);
         PrintStateHash(cl, host, stdout);
-        return 0;
+        return written ? 0 : 1;
     }
 
     /// <summary>Random throws over rotating levels; exits 1 when anything was logged as an error, and then leaves its recording.</summary>

@@ -45,7 +45,7 @@ public static class WindowedRun
         var input = new ScriptedInput();
         host.InputBackend = input;
         if (cl.Record != null) RunRecording.Begin(host, cl, "autoplay-window", GameLaunch.FirstScene, 1f / 60f);
-        if (!host.LoadScene(GameLaunch.FirstScene)) return 1;
+        if (!host.LoadScene(GameLaunch.FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{GameLaunch.FirstScene}' could not be loaded"); return 1; }
         var run = new AutoplayRun(host, input);
         var frames = run.Frames(from, to, stdout).GetEnumerator();
         host.FrameStarting = () => { if (!frames.MoveNext()) Runtime.Current.RequestQuit(); };
@@ -56,10 +56,10 @@ public static class WindowedRun
             stdout.WriteLine($"screenshot {path}");
         }
         else host.Run();
-        if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, run.Records);
+        bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, run.Records);
         stdout.WriteLine($"autoplay: {run.Records.Count(r => r.won)} of {run.Records.Count} levels won");
         if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
         GameLaunch.PrintStateHash(cl, host, stdout);
-        return 0;
+        return written ? 0 : 1;
     }
 }

@@ -45,9 +45,18 @@ public class RemoteServicesTests
     }
 
     [Fact]
-    public void WithoutTheFileTheProgressionServiceIsNeverReady()
+    public void WithoutTheFileTheEmbeddedDefaultsAreReadyAtOnce()
     {
         using var run = new SdkTestRun();
+        run.Sdk.Progression.Initialize();
+        Assert.True(run.Sdk.Progression.IsRemoteConfigsReady());
+        Assert.Equal("dflt", run.Sdk.Progression.GetRemoteConfigsValueAsString("first_inter", "dflt"));
+    }
+
+    [Fact]
+    public void SilentServicesAreNeverReady()
+    {
+        using var run = new SdkTestRun(silent: true);
         run.Sdk.Progression.Initialize();
         run.Host.RunSeconds(10);
         Assert.False(run.Sdk.Progression.IsRemoteConfigsReady());
