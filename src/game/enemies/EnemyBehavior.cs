@@ -93,10 +93,13 @@ public class EnemyBehavior : Component
         if (currentState == EnemyState.Attacking && !isAttacking && Time.time > lastAttackTime + attackCooldown && !CutPending)
             StartCoroutine(PerformAttack());
         CheckForAttackOpportunity();
-        if (shouldJump && Time.time >= nextJumpTime && !isJumping) StartCoroutine(PerformJump());
+        if (shouldJump && Time.time >= nextJumpTime && !isJumping && !CutPending) StartCoroutine(PerformJump());
     }
 
-    /// <summary>A main-body cut waits for its death check; meanwhile the enemy does not begin a strike.</summary>
+    /// <summary>
+    /// A main-body cut waits for its death check; meanwhile the enemy neither begins a strike nor jumps, so a cut
+    /// that kills drops the body where it stood and only a survivor staggers about.
+    /// </summary>
     bool CutPending => IsInvoking("CheckParentMeshSize");
 
     // The walking pull and the idle sway are accelerations: added once per physics step, they move the enemy

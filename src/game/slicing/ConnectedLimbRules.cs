@@ -19,19 +19,12 @@ internal static class ConnectedLimbRules
     }
 
     /// <summary>
-    /// Whether a limb joined at <paramref name="joint"/> lies on the upper side. A level cut tests the joint against
-    /// the plane. An upright cut asks on which side of the main body the joint sits along the cut's dominant axis:
-    /// the joint's offset from the body and the normal are both taken in world axes, so the answer does not depend on
-    /// which way the enemy faces (a local coordinate against a world sign would drop the wrong arm of a turned enemy).
+    /// Whether a limb joined at <paramref name="joint"/> lies on the upper side of the cut: the plane test, whatever
+    /// the cut's dominant axis. Comparing the normal's sign with the joint's offset from the body's centre would
+    /// make a limb near the centre line (the head under an upright cut) fall or stay by a hair, and comparing it with
+    /// a coordinate in the body's own frame would drop the wrong arm of an enemy that faces the player.
     /// </summary>
-    public static bool IsOnUpperSide(string axis, Vector3 joint, Vector3 position, Vector3 normal, Transform mainBody)
-    {
-        if (axis == "y") return SlicePieces.IsOnUpperSide(joint, position, normal);
-        var offset = joint - mainBody.position;
-        float l = axis == "x" ? offset.X : offset.Z;
-        float nc = axis == "x" ? normal.X : normal.Z;
-        return nc > 0f ? l > 0f : l <= 0f;
-    }
+    public static bool IsOnUpperSide(Vector3 joint, Vector3 position, Vector3 normal) => SlicePieces.IsOnUpperSide(joint, position, normal);
 
     /// <summary>For each connected part, in list order, whether it falls; a later entry for one object replaces the value.</summary>
     public static List<KeyValuePair<GameObject, bool>> FallMap(SliceableBodyPart body, Vector3 position, Vector3 normal, bool upperStaysAttached)
@@ -45,7 +38,7 @@ internal static class ConnectedLimbRules
             if (!EngineObject.IsAlive(c)) continue;
             c.gameObject.tag = "Mesh";
             var r = EngineObject.IsAlive(c.connectionPoint) ? c.connectionPoint.transform.position : c.transform.position;
-            bool upper = IsOnUpperSide(axis, r, position, normal, body.transform);
+            bool upper = IsOnUpperSide(r, position, normal);
             bool fall = upper != upperStaysAttached;
             if (!falls.ContainsKey(c.gameObject)) order.Add(c.gameObject);
             falls[c.gameObject] = fall;

@@ -97,14 +97,26 @@ public class ConnectedLimbTests
         => Assert.Equal(axis, ConnectedLimbRules.DominantAxis(new Vector3(x, y, z)));
 
     [Theory]
-    [InlineData(1f, false)]
-    [InlineData(-1f, true)]
-    public void JointAtLocalXZeroIsUpperOnlyForANonPositiveNormal(float nx, bool upper)
+    [InlineData(1f, 0.2f, true)]     // beyond the plane along the normal
+    [InlineData(1f, 0.1f, true)]     // on the plane: upper, as for the part's own connection point
+    [InlineData(1f, 0f, false)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(-1f, 0.2f, false)]
+    public void AJointIsOnTheUpperSideWhenItLiesBeyondTheCutPlane(float nx, float jointX, bool upper)
+        => Assert.Equal(upper, ConnectedLimbRules.IsOnUpperSide(new Vector3(jointX, 1, 0), new Vector3(0.1f, 0, 0), new Vector3(nx, 0, 0)));
+
+    [Fact]
+    public void AnUprightCutBesideTheCentreLineKeepsTheHead()
     {
         using var host = new HeadlessHost();
-        var body = new GameObject("Body");
-        body.transform.position = new Vector3(5, 0, 0);
-        Assert.Equal(upper, ConnectedLimbRules.IsOnUpperSide("x", new Vector3(5, 1, 0), Vector3.Zero, new Vector3(nx, 0, 0), body.transform));
+        var rag = new TestRagdoll().Prepared();
+        // The head sits a hair off the centre line; the cut takes only the right side off.
+        rag.Head.transform.position += new Vector3(0.01f, 0, 0);
+        var map = ConnectedLimbRules.FallMap(rag.Hips, rag.Hips.transform.position + new Vector3(0.15f, 0, 0), Vector3.UnitX, upperStaysAttached: false)
+            .ToDictionary(kv => kv.Key.name, kv => kv.Value);
+        Assert.False(map["Head"]);
+        Assert.False(map["LeftArm"]);
+        Assert.True(map["RightArm"]);
     }
 
     [Theory]

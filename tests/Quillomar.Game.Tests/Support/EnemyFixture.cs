@@ -44,6 +44,7 @@ public sealed class EnemyFixture : IDisposable
         eb.target_hitcount = 3;
         eb.walkForce = 10f;
         eb.deathCheckDelay = 1f;
+        typeof(EnemyBehavior).GetField("jumpForce", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(eb, 100f);
         typeof(EnemyBehavior).GetField("attackDistance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(eb, 2f);
         return eb;
     }
