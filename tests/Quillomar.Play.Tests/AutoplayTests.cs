@@ -12,7 +12,7 @@ public class AutoplayTests
     {
         dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
-        var args = new List<string> { "--headless", "--autoplay", "--levels", levels, "--report", report, "--data-dir", dir };
+        var args = new List<string> { "--headless", "--autoplay", "--seed", "1", "--levels", levels, "--report", report, "--data-dir", dir };
         if (remoteJson != null)
         {
             Directory.CreateDirectory(dir);
