@@ -8,6 +8,7 @@ public sealed class CommandLine
     public (int from, int to)? Levels;
     public string DataDir, RemoteConfig, Report, Screenshot, Scene;
     public string AuthorAction, AuthorTemplate;
+    public BotGesture Gesture = BotGesture.Toward;
     public readonly InputScript Script = new();
 
     public const string HelpText =
@@ -24,6 +25,8 @@ usage: quillomar [options]
   --autoplay            the bot plays (with --headless: as fast as it can)
   --levels A-B          levels for --autoplay or --soak
   --report FILE.json    where --autoplay writes one record per level
+  --gesture G           how the --autoplay bot swipes: toward (default; pressed low on the
+                        screen, lifted on the target's body) or across (from the target outwards)
   --soak N              throw N shurikens at random lines over rotating levels
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
@@ -71,6 +74,7 @@ authoring actions (run on a template file):
                 case "--screenshot": cl.Screenshot = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
                 case "--levels": cl.Levels = ParseRange(a, Value()); break;
+                case "--gesture": cl.Gesture = ParseGesture(a, Value()); break;
                 case "--script-click": case "--script-swipe": cl.Script.Add(a, Value()); break;
                 case "author":
                     if (i + 2 >= args.Length) throw new CommandLineException("author needs an action and a template");
@@ -81,6 +85,13 @@ authoring actions (run on a template file):
         }
         return cl;
     }
+
+    static BotGesture ParseGesture(string opt, string v) => v switch
+    {
+        "toward" => BotGesture.Toward,
+        "across" => BotGesture.Across,
+        _ => throw new CommandLineException($"{opt} expects toward or across, got '{v}'"),
+    };
 
     static (int, int) ParseRange(string opt, string v)
     {

@@ -38,7 +38,7 @@ public static class GameLaunch
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
         if (!host.LoadScene(FirstScene)) return 1;
-        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
+        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt)) { Gesture = cl.Gesture };
         var records = run.Play(from, to, stdout);
         if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, records);
         stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");

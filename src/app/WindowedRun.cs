@@ -41,7 +41,7 @@ public static class WindowedRun
         var input = new ScriptedInput();
         host.InputBackend = input;
         if (!host.LoadScene(GameLaunch.FirstScene)) return 1;
-        var run = new AutoplayRun(host, input);
+        var run = new AutoplayRun(host, input) { Gesture = cl.Gesture };
         var frames = run.Frames(from, to, stdout).GetEnumerator();
         host.FrameStarting = () => { if (!frames.MoveNext()) Runtime.Current.RequestQuit(); };
         if (cl.Screenshot != null)

@@ -6,13 +6,13 @@ namespace Quillomar.Play.Tests;
 [Collection("Runtime")]
 public class AutoplayTests
 {
-    static List<LevelRecord> Autoplay(string levels, out int code) => Autoplay(levels, out code, out _);
+    static List<LevelRecord> Autoplay(string levels, out int code, string gesture = "across") => Autoplay(levels, out code, out _, gesture);
 
-    static List<LevelRecord> Autoplay(string levels, out int code, out string dir)
+    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string gesture = "across")
     {
         dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
-        code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", levels, "--report", report, "--data-dir", dir }, new StringWriter(), new StringWriter());
+        code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", levels, "--gesture", gesture, "--report", report, "--data-dir", dir }, new StringWriter(), new StringWriter());
         return JsonSerializer.Deserialize<List<LevelRecord>>(File.ReadAllText(report));
     }
 
@@ -24,6 +24,23 @@ public class AutoplayTests
         Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.level));
         Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.template));
         Assert.All(records, r => { Assert.True(r.won, $"level {r.level} lost"); Assert.True(r.throws >= 1); Assert.True(r.game_seconds > 0); });
+        // Each of these levels is won by killing every enemy it has; the bot is quick enough that none reaches the player.
+        Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.kills));
+        Assert.All(records, r => Assert.Null(r.first_strike_s));
+    }
+
+    // The report's fields, as a reader of the file sees them: a strike time is a number of seconds, or null.
+    [Fact]
+    public void ReportRecordsKillsAndTheFirstStrike()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(dir, "report.json");
+        int code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--report", report, "--data-dir", dir }, new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        var rec = JsonDocument.Parse(File.ReadAllText(report)).RootElement[0];
+        Assert.Equal(JsonValueKind.Number, rec.GetProperty("kills").ValueKind);
+        Assert.True(rec.TryGetProperty("first_strike_s", out var strike));
+        Assert.True(strike.ValueKind is JsonValueKind.Null or JsonValueKind.Number);
     }
 
     // Tutorials (chain, enemy cut, wood), a barrel, a spinning attacker, eyeballs, a slope with a trap and a pit,
