@@ -23,10 +23,10 @@ public partial class ShurikenTouchThrower
     public float largeYOffset = 2f;
     public float largeShurikanThreshold = 3.5f;
     public float verticalLineThreshold = 70f;
-    /// <summary>Surfaces a fresh blade must not start inside (the floor under a press low on the screen).</summary>
+    /// <summary>Surfaces a blade must not start in or fly into on a straight throw (the floor under a press low on the screen).</summary>
     public LayerMask launchGroundLayer;
     /// <summary>Gap kept between the blade's lowest reach and that surface at launch, world units.</summary>
-    public float launchGroundClearance = 0.05f;
+    public float launchGroundClearance = 0.08f;
 
     /// <summary>The kinds of throw, for the launch record.</summary>
     public enum ThrowKind { None, CurvedTopside, TopToBottom, Standard, RegularTargeted }
@@ -187,7 +187,9 @@ public partial class ShurikenTouchThrower
 
     void TargetedThrow(GameObject shuriken, Rigidbody rb, Vector3 P, float a)
     {
-        var T = regularTargetPosition.Value;
+        // The straight flight keeps the blade off the ground at its end too: a big blade aimed at a hip or a knee
+        // would graze the floor in front of the enemy and bounce over it.
+        var T = ClearOfGround(regularTargetPosition.Value, CalculateShurikenSize());
         float dist = (T - P).Length();
         var u = dist > 0.00001f ? (T - P) / dist : Vector3.Zero;
         var look = MathUtil.ToEulerDegrees(MathUtil.LookRotation(u));
