@@ -8,6 +8,7 @@ public sealed class CommandLine
     public (int from, int to)? Levels;
     public string DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay;
     public string AuthorAction, AuthorTemplate;
+    public BotGesture Gesture = BotGesture.Toward;
     public readonly InputScript Script = new();
 
     public const string HelpText =
@@ -26,6 +27,8 @@ usage: quillomar [options]
   --report FILE.json    where --autoplay writes one record per level
   --idle                with --headless --autoplay: throw nothing, run each level 60 s of game time and report
                         whether it was won, its kills and the first strike on the player
+  --gesture G           how the --autoplay bot swipes: toward (default; pressed low on the
+                        screen, lifted on the target's body) or across (from the target outwards)
   --soak N              throw N shurikens at random lines over rotating levels
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
@@ -84,6 +87,7 @@ authoring actions (run on a template file):
                 case "--screenshot": cl.Screenshot = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
                 case "--levels": cl.Levels = ParseRange(a, Value()); break;
+                case "--gesture": cl.Gesture = ParseGesture(a, Value()); break;
                 case "--script-click": case "--script-swipe": cl.Script.Add(a, Value()); break;
                 case "author":
                     if (i + 2 >= args.Length) throw new CommandLineException("author needs an action and a template");
@@ -94,6 +98,13 @@ authoring actions (run on a template file):
         }
         return cl;
     }
+
+    static BotGesture ParseGesture(string opt, string v) => v switch
+    {
+        "toward" => BotGesture.Toward,
+        "across" => BotGesture.Across,
+        _ => throw new CommandLineException($"{opt} expects toward or across, got '{v}'"),
+    };
 
     static (int, int) ParseRange(string opt, string v)
     {

@@ -46,7 +46,7 @@ public static class WindowedRun
         host.InputBackend = input;
         if (cl.Record != null) RunRecording.Begin(host, cl, "autoplay-window", GameLaunch.FirstScene, 1f / 60f);
         if (!host.LoadScene(GameLaunch.FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{GameLaunch.FirstScene}' could not be loaded"); return 1; }
-        var run = new AutoplayRun(host, input);
+        var run = new AutoplayRun(host, input) { Gesture = cl.Gesture };
         var frames = run.Frames(from, to, stdout).GetEnumerator();
         host.FrameStarting = () => { if (!frames.MoveNext()) Runtime.Current.RequestQuit(); };
         if (cl.Screenshot != null)
