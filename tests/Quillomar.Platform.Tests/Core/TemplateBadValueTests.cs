@@ -68,6 +68,8 @@ public class TemplateBadValueTests : IDisposable
         { "\"components\": { \"MeshFilter\": { \"sharedMesh\": { \"shape\": \"box\", \"size\": [1, 1e39, 1] } } }", "Bad#MeshFilter.sharedMesh", "mesh 'size'" },
         { "\"components\": { \"MeshFilter\": { \"sharedMesh\": { \"shape\": \"sphere\", \"taper\": 1e400 } } }", "Bad#MeshFilter.sharedMesh", "mesh 'taper'" },
         { "\"children\": [ { \"template\": 12 } ]", "Bad/[0]", "template 12 is missing or malformed" },
+        { "\"children\": [ 5 ]", "Bad/[0]", "expected an object" },
+        { "\"children\": { \"name\": \"Kid\" }", "Bad", "children: expected a list of objects" },
         { "\"children\": [ { \"template\": \"Parts/Good\", \"set\": { \"#Linker.speed\": 1e39 } } ]", "Bad/[0].set[\"#Linker.speed\"]", "within single precision" },
     };
 

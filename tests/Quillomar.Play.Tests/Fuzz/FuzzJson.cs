@@ -10,11 +10,12 @@ namespace Quillomar.Play.Tests.Fuzz;
 /// Generators of malformed JSON for the fuzz properties: hostile values (numbers beyond single or double precision,
 /// wrong shapes, references that are not texts), and mutations of a well-formed text (a value replaced, a member
 /// repeated or dropped, bytes cut off, inserted or flipped). Each property samples a few hundred cases on one
-/// thread; a failure prints the seed that replays it (set CsCheck_Seed to rerun it).
+/// thread; a failure prints the seed that replays it.
 /// </summary>
 internal static class FuzzJson
 {
-    public const int Iterations = 300;
+    /// <summary>Cases a property; QUILLOMAR_FUZZ_ITER asks for a longer search.</summary>
+    public static readonly int Iterations = int.TryParse(Environment.GetEnvironmentVariable("QUILLOMAR_FUZZ_ITER"), out int n) && n > 0 ? n : 300;
 
     static readonly string[] Hostile =
     {

@@ -57,6 +57,8 @@ public class TemplateFuzzTests : IDisposable
             var (proto, file, problems) = Load(FuzzJson.Apply(bases[b], mutations));
             if (proto == null) Assert.Contains(problems, p => p.Contains(file));
             else Assert.DoesNotContain(problems, p => p.Contains(file));
+            // Each problem is one the loader knows how to name; none is an exception caught as a last resort.
+            Assert.DoesNotContain(problems, p => p.Contains("Exception"));
         }, iter: FuzzJson.Iterations, threads: 1, print: t => $"base {t.Item1}, {string.Join("; ", t.Item2)}");
     }
 
