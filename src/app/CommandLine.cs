@@ -3,7 +3,7 @@ namespace Quillomar.App;
 /// <summary>The options of the executable. Unknown options and bad values are errors that name them.</summary>
 public sealed class CommandLine
 {
-    public bool Help, Headless, Autoplay, Offline, Windowed = true;
+    public bool Help, Headless, Autoplay, Idle, Offline, Windowed = true;
     public int? Level, Frames, Soak;
     public (int from, int to)? Levels;
     public string DataDir, RemoteConfig, Report, Screenshot, Scene;
@@ -24,6 +24,8 @@ usage: quillomar [options]
   --autoplay            the bot plays (with --headless: as fast as it can)
   --levels A-B          levels for --autoplay or --soak
   --report FILE.json    where --autoplay writes one record per level
+  --idle                with --headless --autoplay: throw nothing, run each level 60 s of game time and report
+                        whether it was won, its kills and the first strike on the player
   --soak N              throw N shurikens at random lines over rotating levels
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
@@ -63,6 +65,7 @@ authoring actions (run on a template file):
                 case "--help": case "-h": cl.Help = true; break;
                 case "--headless": cl.Headless = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
+                case "--idle": cl.Idle = true; break;
                 case "--offline": cl.Offline = true; break;
                 case "--level": cl.Level = Int(1, Quillomar.Game.PrefsManager.MaxLevel); break;
                 case "--frames": cl.Frames = Int(1); break;

@@ -38,6 +38,13 @@ public static class GameLaunch
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
         if (!host.LoadScene(FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{FirstScene}' could not be loaded"); return 1; }
+        if (cl.Idle)
+        {
+            var idle = new IdleRun(host, host.Script, dt => host.Step(dt)).Play(from, to, stdout);
+            bool saved = cl.Report == null || IdleRun.WriteReport(cl.Report, idle);
+            stdout.WriteLine($"idle: {idle.Count(r => r.won)} of {idle.Count} levels won without a throw");
+            return saved ? 0 : 1;
+        }
         var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
         var records = run.Play(from, to, stdout);
         bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, records);

@@ -25,6 +25,12 @@ public sealed class RemoteConfigFile
     /// <summary>A day: any longer delay is a mistake, and infinity would never come.</summary>
     public const double MaxReadySeconds = 86400;
 
+    /// <summary>
+    /// What the services serve when no file is given: no values of their own (every key answers with the game's
+    /// default), ready at the first poll, a successful fetch.
+    /// </summary>
+    public static RemoteConfigFile Embedded() => new();
+
     /// <summary>Reads the file; null (and one clear problem report) when it is missing or malformed.</summary>
     public static RemoteConfigFile Load(string file)
     {

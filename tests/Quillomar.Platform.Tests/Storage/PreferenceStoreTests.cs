@@ -1,3 +1,4 @@
+using Quillomar.Testing;
 using System.Diagnostics;
 using Quillomar.Platform;
 
@@ -62,6 +63,7 @@ public class PreferenceStoreTests : IDisposable
     [Theory, MemberData(nameof(PartlyReadable))]
     public void AProblemOfOneKeyCostsOnlyThatKeyAndKeepsTheFileAside(string content, int level, string named)
     {
+        TestLog.Expect("preferences");
         System.IO.File.WriteAllText(File, content);
         using (new HeadlessHost(new RuntimeOptions { DataDir = dir }))
         {
@@ -90,6 +92,7 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("", "not valid JSON")]
     public void ADamagedFileGivesDefaultsOneWarningAndATimeStampedCopy(string content, string expected)
     {
+        TestLog.Expect("preferences");
         System.IO.File.WriteAllText(File, content);
         using (new HeadlessHost(new RuntimeOptions { DataDir = dir }))
         {
@@ -105,6 +108,7 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void EveryDamagedFileIsKeptNoneOverwritesAnother()
     {
+        TestLog.Expect("preferences");
         for (int i = 0; i < 3; i++)
         {
             System.IO.File.WriteAllText(File, "{ broken " + i);
@@ -117,6 +121,7 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void AnOversizedFileIsMovedAsideUnread()
     {
+        TestLog.Expect("preferences");
         // A sparse 3 GB file: reading it whole would end in an out-of-memory.
         using (var fs = new FileStream(File, FileMode.Create)) fs.SetLength(3L << 30);
         using (new HeadlessHost(new RuntimeOptions { DataDir = dir }))
@@ -134,6 +139,7 @@ public class PreferenceStoreTests : IDisposable
     [Theory, MemberData(nameof(Unreadable))]
     public void AFileThatCannotBeReadIsNeverWrittenOver(string kind)
     {
+        TestLog.Expect("preferences");
         switch (kind)
         {
             case "link loop": System.IO.File.CreateSymbolicLink(File, File); break;
@@ -155,6 +161,7 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void ADamagedFileInAReadOnlyFolderIsLeftAsItIsAndSavingIsOff()
     {
+        TestLog.Expect("preferences");
         System.IO.File.WriteAllText(File, "{ \"LEVEL\": 4, ");
         Immutable(dir, true);
         try
@@ -174,6 +181,7 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void AFailingSaveIsReportedOnceAndTheValuesStayInMemory()
     {
+        TestLog.Expect("preferences");
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
         Immutable(dir, true);
         try
