@@ -40,13 +40,11 @@ public class BadInputStartUpTests
             return Path.Combine(Content, path);
         }
 
-        public void Edit(string path, string from, string to)
-        {
-            var f = ContentFile(path);
-            var text = File.ReadAllText(f);
-            Assert.Contains(from, text);
-            File.WriteAllText(f, text.Replace(from, to));
-        }
+        /// <summary>Replaces the first level with one enemy whose members are <paramref name="enemy"/>, and more children.</summary>
+        public void Level1(string enemy, string more = "") => File.WriteAllText(ContentFile("Levels/Level_1.json"), $$"""
+            { "name": "Level_1", "components": { "LevelMeta": { "targetToKill": 1 } },
+              "children": [ {{more}} { "template": "Enemies/Ragdoll", "name": "Enemy1", {{enemy}} } ] }
+            """);
 
         public void Lock(string folder) { Chattr("+i", folder); Locked.Add(folder); }
 
@@ -96,13 +94,15 @@ public class BadInputStartUpTests
         ["preferences: revenue_add of NaN"] = new(s => s.WritePrefs("{\"PrivacyPanel\": 1, \"revenue_add\": \"NaN\"}"), s => new[] { "--headless", "--data-dir", s.Data, "--frames", "900" }, 0, "level 1", null,
             s => Assert.Matches("\"revenue_add\": \"0\\.00[0-9]+\"", File.ReadAllText(s.Prefs))),
 
-        ["template: a position beyond single precision"] = new(s => s.Edit("Levels/Level_1.json", "[0, 0, 8]", "[0, 0, 1e39]"), Play, 0, "level 1", "Level_1.json: Level_1/Enemy1.position: expected a list of 3 finite numbers",
+        ["template: a sound level written the same way"] = new(s => s.Level1("\"position\": [0, 0, 8], \"rotation\": [0, 180, 0]"), Play, 0, "level 1", null,
+            s => Assert.Contains("Loaded_Level_Prefab_1", s.Events())),
+        ["template: a position beyond single precision"] = new(s => s.Level1("\"position\": [0, 0, 1e39]"), Play, 0, "level 1", "Level_1.json: Level_1/Enemy1.position: expected a list of 3 finite numbers",
             s => Assert.Contains("Missing_Level_Prefab_1", s.Events())),
-        ["template: a collider centre of -1e400"] = new(s => s.Edit("Levels/Level_1.json", "{ \"template\": \"Levels/Scenery/Meadow\" },", "{ \"template\": \"Levels/Scenery/Meadow\" }, { \"name\": \"Wall\", \"components\": { \"BoxCollider\": { \"center\": [0, -1e400, 0] } } },"),
+        ["template: a collider centre of -1e400"] = new(s => s.Level1("\"position\": [0, 0, 8]", "{ \"name\": \"Wall\", \"components\": { \"BoxCollider\": { \"center\": [0, -1e400, 0] } } },"),
             Play, 0, "level 1", "Level_1/Wall#BoxCollider.center: expected a list of 3 finite numbers", s => Assert.Contains("Missing_Level_Prefab_1", s.Events())),
-        ["template: a reference that is not a text"] = new(s => s.Edit("Levels/Level_1.json", "\"#EnemyBehavior.walkForce\": 6", "\"#EnemyBehavior.walkForce\": 6, \"#EnemyBehavior.NextEnemy\": {\"ref\": 1.5}"),
+        ["template: a reference that is not a text"] = new(s => s.Level1("\"set\": { \"#EnemyBehavior.NextEnemy\": {\"ref\": 1.5} }"),
             Play, 0, "level 1", "Level_1/Enemy1.set[\"#EnemyBehavior.NextEnemy\"]: expected {\"ref\": path} with the path as a text", s => Assert.Contains("Missing_Level_Prefab_1", s.Events())),
-        ["template: an array of the wrong length"] = new(s => s.Edit("Levels/Level_1.json", "\"rotation\": [0, 180, 0]", "\"rotation\": [0, 180]"),
+        ["template: an array of the wrong length"] = new(s => s.Level1("\"rotation\": [0, 180]"),
             Play, 0, "level 1", "Level_1/Enemy1.rotation: expected a list of 3 to 4 finite numbers", s => Assert.Contains("Missing_Level_Prefab_1", s.Events())),
         ["template: a level file that cannot be read"] = new(s => { var f = s.ContentFile("Levels/Level_1.json"); File.Delete(f); File.CreateSymbolicLink(f, f); },
             Play, 0, "level 1", "template 'Levels/Level_1' is treated as missing", s => Assert.Contains("Missing_Level_Prefab_1", s.Events())),

@@ -1,4 +1,5 @@
 using Quillomar.Platform;
+using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Flow;
 
@@ -213,11 +214,12 @@ public class LevelFlowTests
     [Theory, MemberData(nameof(Ceiling))]
     public void TheLevelNumberNeverWrapsOrLeavesItsRange(int stored, string action, int after)
     {
+        int playing = Math.Clamp(stored, 1, PrefsManager.MaxLevel);
+        if (stored != playing) TestLog.Expect($"stored level {stored} is outside 1..{PrefsManager.MaxLevel}");
         using var host = GameRun.Start(null, null);
         PlayerPrefs.SetInt(PrefsManager.LevelKey, stored);
         Assert.True(host.LoadScene("Quillomar"));
         host.RunFrames(1);
-        int playing = Math.Clamp(stored, 1, PrefsManager.MaxLevel);
         Assert.Equal(playing, LevelManager.Instance.progressiveLevel);
         Assert.Equal((playing - 1) % LevelManager.Instance.totalLevels, LevelManager.Instance.currentLevelIndex);
         Assert.Equal(stored != playing, Log.Contains($"stored level {stored} is outside 1..{PrefsManager.MaxLevel}"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillomar.Platform;
+using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Core;
 
@@ -74,6 +75,7 @@ public class TemplateBadValueTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Cases))]
+    [ExpectLog("treated as missing")]
     public void AWrongValueIsOneNamedProblemAndTheTemplateCountsAsMissing(string members, string place, string says)
     {
         Write("Levels/Bad", $"{{ \"name\": \"Bad\", {members} }}");
@@ -86,6 +88,7 @@ public class TemplateBadValueTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("treated as missing")]
     public void AContentFileThatCannotBeReadIsAClearMessageAndCountsAsMissing()
     {
         var file = Path.Combine(root, "Levels", "Bad.json");
@@ -96,6 +99,7 @@ public class TemplateBadValueTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("treated as missing")]
     public void AnOversizedContentFileIsNotRead()
     {
         var file = Path.Combine(root, "Levels", "Huge.json");

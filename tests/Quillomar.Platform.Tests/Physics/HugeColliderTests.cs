@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Physics;
 
@@ -9,6 +10,7 @@ public class HugeColliderTests
     public static TheoryData<string> Cases => new() { "box size", "box centre", "sphere radius", "capsule height", "object scale", "child offset" };
 
     [Theory, MemberData(nameof(Cases))]
+    [ExpectLog("beyond what the physics can hold")]
     public void AHugeColliderDoesNotCollideAndTheOthersGoOn(string what)
     {
         using var s = new PhysicsScene();

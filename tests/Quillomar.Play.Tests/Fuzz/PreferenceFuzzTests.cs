@@ -1,6 +1,7 @@
 using System.Text.Json;
 using CsCheck;
 using Quillomar.Platform;
+using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;
 
@@ -24,6 +25,8 @@ public class PreferenceFuzzTests : IDisposable
     public void AnyPreferenceFileIsReadNamedOrKeptAside()
     {
         Log.Echo = false;
+        // Every case judges its own error lines below, so they are kept out of the test's guard.
+        using var own = TestLog.Isolated();
         int n = 0;
         Gen.Select(Saved, FuzzJson.Mutations).Sample((saved, mutations) =>
         {

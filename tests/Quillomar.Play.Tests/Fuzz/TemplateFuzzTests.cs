@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using CsCheck;
 using Quillomar.Game;
 using Quillomar.Platform;
+using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;
 
@@ -52,6 +53,8 @@ public class TemplateFuzzTests : IDisposable
     [Fact]
     public void AnyMutatedTemplateLoadsOrIsRefusedWithItsFileNamed()
     {
+        // Every case judges its own error lines below, so they are kept out of the test's guard.
+        using var own = TestLog.Isolated();
         Gen.Select(Gen.Int[0, bases.Length - 1], FuzzJson.Mutations).Sample((b, mutations) =>
         {
             var (proto, file, problems) = Load(FuzzJson.Apply(bases[b], mutations));
@@ -59,6 +62,8 @@ public class TemplateFuzzTests : IDisposable
             else Assert.DoesNotContain(problems, p => p.Contains(file));
             // Each problem is one the loader knows how to name; none is an exception caught as a last resort.
             Assert.DoesNotContain(problems, p => p.Contains("Exception"));
+            // ...and names the template, or the resource of this content it asked for.
+            Assert.All(problems, p => Assert.True(p.Contains("Fuzz_") || p.Contains(root), p));
         }, iter: FuzzJson.Iterations, threads: 1, print: t => $"base {t.Item1}, {string.Join("; ", t.Item2)}");
     }
 
