@@ -14,7 +14,9 @@ public static class WindowedRun
             return 1;
         }
         Quillomar.Game.GameBootstrap.Register();
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir });
+        var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Script.Count == 0 };
+        if (cl.Window is (int w, int h)) (window.Width, window.Height) = (w, h);
+        using var host = new WindowedHost(new RuntimeOptions { DataDir = cl.DataDir }, window: window);
         ServiceOptions.Apply(cl);
         if (cl.Autoplay) return RunAutoplay(cl, host, stdout);
         GameLaunch.ApplyStartLevel(cl);

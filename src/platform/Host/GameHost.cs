@@ -8,6 +8,8 @@ public abstract class GameHost : IDisposable
     public Runtime Runtime { get; }
     public IInputBackend InputBackend { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>Keys of the desktop (pause, restart, mute, full screen) act after each frame.</summary>
+    public bool DesktopHabits = true;
 
     /// <summary>Called after every frame (the autoplay bot and tests observe the game here).</summary>
     public event Action<GameHost> AfterFrame;
@@ -24,6 +26,7 @@ public abstract class GameHost : IDisposable
         Runtime.Input.BeginFrame();
         InputBackend?.Poll(Runtime.Input);
         Runtime.Frame(dt);
+        if (DesktopHabits) Desktop.Current.HandleKeys(Runtime.Input.keysDown);
         FramesRun++;
         AfterFrame?.Invoke(this);
     }
