@@ -30,6 +30,9 @@ public sealed class WindowedHost : GameHost
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display: DISPLAY and WAYLAND_DISPLAY are empty");
         this.window = window ?? new WindowOptions();
+        // Compile the physics paths on a worker while the window opens and the loading scene runs, so the
+        // first frame of the game does not pay for it.
+        PhysicsWarmup.Start();
         // Before the window opens, so its start-up chatter stays quiet too.
         SetTraceLogLevel(this.window.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
@@ -64,6 +67,17 @@ public sealed class WindowedHost : GameHost
         SetWindowPosition(Math.Max(0, (sw - size.w) / 2), Math.Max(0, (sh - size.h) / 2));
         ClearWindowState(ConfigFlags.HiddenWindow);
         keptSize = size;
+    }
+
+    string shownScene;
+
+    /// <summary>Verbose runs say when each scene is first on screen, counted from the start of the process.</summary>
+    void ReportScene(string name)
+    {
+        if (!window.Verbose || name == shownScene) return;
+        shownScene = name;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"window: scene '{name}' on screen {since.TotalSeconds:0.000} s after start");
     }
 
     /// <summary>Keeps the size the player gave the window (not the full-screen one) for the next start.</summary>
@@ -124,9 +138,11 @@ public sealed class WindowedHost : GameHost
             bool last = frames > 0 && FramesRun - start == frames - 1;
             if (last && screenshot != null) RenderSystem.Current.RequestScreenshot(screenshot);
             FrameStarting?.Invoke();
+            string drawn = SceneManager.ActiveSceneName;  // a load asked for in this frame shows from the next one
             BeginDrawing();
             Step(dt);
             EndDrawing();
+            ReportScene(drawn);
             if (last && screenshot != null) shotOk = RenderSystem.Current.LastScreenshotOk == true;
             if (frames > 0 && FramesRun - start >= frames) break;
         }
