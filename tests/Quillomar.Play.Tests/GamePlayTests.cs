@@ -118,7 +118,8 @@ public class GamePlayTests
         Assert.Equal(ShurikenTouchThrower.ThrowKind.RegularTargeted, ShurikenTouchThrower.instance.lastThrowKind);
         Assert.True(host.RunUntil(() => !ball.isKinematic, 120), "the shuriken reaches the chain and lets the ball fall");
         Assert.True(host.RunUntil(() => GameManager.Instance.targetToKill == 0, 180), "the ball lands in the pit and counts");
-        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 40), "the win screen follows the last kill");
+        // The finisher's slow motion stretches the 0.5 s of game time before the win screen in real frames.
+        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 240), "the win screen follows the last kill");
         Assert.False(ShurikenTouchThrower.instance.enabled);
         int loads = SceneManager.LoadCount;
         host.RunSeconds(2.7f);

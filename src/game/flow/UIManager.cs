@@ -91,6 +91,7 @@ public class UIManager : Component
         PlayClip(s => s.Levelup);
         SetShown(winBar, true);
         BlockThrower(true);
+        Feedback.Raise(FeedbackEvent.Win);
         Invoke(nameof(Loading), ResultDelay);
     }
 
@@ -98,6 +99,7 @@ public class UIManager : Component
     {
         SetShown(keeptryingg, true);
         BlockThrower(true);
+        Feedback.Raise(FeedbackEvent.Fail);
         Invoke(nameof(Loadingg), ResultDelay);
         var rc = GARemoteconfigg.Instance;
         if (IsAlive(rc) && rc.collapsible_banner && currentLevel >= rc.first_collapsable && IsAlive(AdmobCollapsableBanner.instance))

@@ -209,6 +209,7 @@ public partial class ShurikenTouchThrower : Component
         inputEndWorldPosition = GetWorldPositionFromScreen(screen);
         // Over the excluded object the line's state is kept as it is until the next line starts.
         if (IsPointerOverSpecificUI(specificUIObject)) return false;
+        Feedback.Swipe(lineStartScreen, screen);
         ThrowShuriken();
         EndLine();
         if (PlayerPrefs.GetInt("tuthand", 0) == 0)

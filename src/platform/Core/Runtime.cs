@@ -95,6 +95,7 @@ public sealed class Runtime : IDisposable
         Input.ClaimPointers(EventSystem.IsPointerOverGameObject);
 
         var prof = Profile;
+        prof.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunStarts();
         prof.Add(FrameProfile.Phase.Updates, t0);

@@ -32,6 +32,7 @@ public class RemoteConfigComponentsTests
     [InlineData("<html>", "[GA] Failed to parse level swap JSON: ")]
     public void DocumentsWithoutSwapsEmptyTheMapAndSwitchSwappingOff(string json, string logged)
     {
+        if (logged.StartsWith("[GA] Failed")) TestLog.Expect(logged);
         using var host = new HeadlessHost();
         var rc = NewConfig(host);
         rc.IsLevelSwapEnabled = true;
@@ -142,6 +143,7 @@ public class RemoteConfigComponentsTests
     }
 
     [Fact]
+    [ExpectLog("Could not resolve all Firebase dependencies: UnavailableUpdating")]
     public void UnavailableDependenciesKeepTheServiceOffAndTheStaticsAtTheirDefaults()
     {
         Log.Echo = false; Log.Enabled = true;

@@ -20,6 +20,8 @@ public class RemoteServicesTests
     }
 
     [Fact]
+    [ExpectLog("remote.json: line 1, column 18: not valid JSON")]
+    [ExpectLog("remote.json is not used")]
     public void MalformedFileNamesTheFileAndLeavesTheServicesSilent()
     {
         Log.ClearRecent();

@@ -64,6 +64,7 @@ public class LevelLoadingServicesTests
     [InlineData("{ \"progression\": { \"levelSwapEnable\": \"1\", \"show_banner\": \"TRUE\", \"int_freq_all_lvl\": 12.5 } }", false)]
     public void RemoteValuesFollowTheirReadingRules(string remote, bool swapOn)
     {
+        if (remote.Contains("{not json")) TestLog.Expect("[GA] Failed to parse level swap JSON: ");
         using var run = new ServicesRun { RemoteJson = remote }.Start();
         LevelCreatedAt(run, 6);
         var rc = GARemoteconfigg.Instance;
