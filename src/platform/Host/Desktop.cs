@@ -16,7 +16,11 @@ public sealed class Desktop : IRuntimeSystem
     /// <summary>Switches the window to full screen and back; the headless host has none.</summary>
     public Action FullscreenSwitch;
     public Func<bool> FullscreenState = () => false;
-    GameObject muteIcon;
+    GameObject muteIcon, notice;
+    Text noticeText;
+    double noticeUntil;
+    /// <summary>How long a notice stays on screen, in real seconds.</summary>
+    public const double NoticeSeconds = 4;
 
     Desktop()
     {
@@ -51,6 +55,23 @@ public sealed class Desktop : IRuntimeSystem
         if (pressed.Contains(Key.M)) ToggleMute();
         if (pressed.Contains(Key.F11)) ToggleFullscreen();
         ShowMuteIcon();
+        if (EngineObject.IsAlive(notice) && notice.activeSelf && Time.realtimeAsDouble >= noticeUntil) notice.SetActive(false);
+    }
+
+    /// <summary>A short message at the bottom of the window for a few seconds (also written to the log).</summary>
+    public void Notice(string message)
+    {
+        Log.Warning(message);
+        if (!EngineObject.IsAlive(notice))
+        {
+            notice = UiBuilder.Canvas("Notice", 6000);
+            var box = UiBuilder.Rect(notice.transform, "Box", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 220));
+            UiBuilder.Image(box, new Color(0.05f, 0.06f, 0.1f, 0.9f), "rounded", catchesPointer: false);
+            noticeText = UiBuilder.Label(box.transform, "", 34, Color.white);
+        }
+        noticeText.text = message;
+        notice.SetActive(true);
+        noticeUntil = Time.realtimeAsDouble + NoticeSeconds;
     }
 
     /// <summary>A crossed speaker in the top-left corner while the sound is off.</summary>

@@ -49,6 +49,9 @@ public sealed class WindowedHost : GameHost
         var desktop = Desktop.Current;
         desktop.FullscreenSwitch = () => { ToggleBorderlessWindowed(); UpdateScreen(); };
         desktop.FullscreenState = () => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var opener = new DesktopOpener { Tell = desktop.Notice };
+        Runtime.Services.Browser = url => opener.OpenUrl(url);
+        Runtime.Services.WifiSettings = () => opener.OpenNetworkSettings();
         UpdateScreen();
     }
 
