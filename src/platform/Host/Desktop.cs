@@ -65,7 +65,8 @@ public sealed class Desktop : IRuntimeSystem
         if (!EngineObject.IsAlive(notice))
         {
             notice = UiBuilder.Canvas("Notice", 6000);
-            var box = UiBuilder.Rect(notice.transform, "Box", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 220));
+            // under the top bar, clear of the dialogs whose buttons lead here
+            var box = UiBuilder.Rect(notice.transform, "Box", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 200));
             UiBuilder.Image(box, new Color(0.05f, 0.06f, 0.1f, 0.9f), "rounded", catchesPointer: false);
             noticeText = UiBuilder.Label(box.transform, "", 34, Color.white);
         }

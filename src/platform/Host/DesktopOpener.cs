@@ -30,7 +30,7 @@ public sealed class DesktopOpener
             OSPlatform.Mac => Program("open", url),
             _ => OnPath("xdg-open") ? Program("xdg-open", url) : null,
         };
-        return Launch(psi, $"no web browser opener on this desktop (xdg-open is missing); the page is {url}");
+        return Launch(psi, $"No web browser opener on this desktop (xdg-open is missing); the page is {url}");
     }
 
     /// <summary>Opens the system's network (Wi-Fi) settings.</summary>
@@ -42,7 +42,7 @@ public sealed class DesktopOpener
             OSPlatform.Mac => Program("open", "x-apple.systempreferences:com.apple.preference.network"),
             _ => LinuxNetworkSettings(),
         };
-        return Launch(psi, "no network settings program found (tried gnome-control-center, nm-connection-editor, systemsettings); open your desktop's network settings yourself");
+        return Launch(psi, "No network settings program found: open your network settings yourself, then press Retry");
     }
 
     ProcessStartInfo LinuxNetworkSettings()
@@ -59,7 +59,7 @@ public sealed class DesktopOpener
         try { Start(psi); return true; }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Tell($"could not start {psi.FileName}: {e.Message}");
+            Tell($"Could not start {psi.FileName}: {e.Message}");
             return false;
         }
     }

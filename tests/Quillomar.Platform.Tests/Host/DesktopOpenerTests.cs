@@ -60,6 +60,6 @@ public class DesktopOpenerTests
         var told = new List<string>();
         var o = new DesktopOpener { Os = DesktopOpener.OSPlatform.Linux, OnPath = _ => true, Start = _ => throw new System.ComponentModel.Win32Exception("not found"), Tell = told.Add };
         Assert.False(o.OpenUrl(Url));
-        Assert.Contains("could not start xdg-open", Assert.Single(told));
+        Assert.Contains("Could not start xdg-open", Assert.Single(told));
     }
 }
