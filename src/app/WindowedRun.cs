@@ -23,6 +23,8 @@ public static class WindowedRun
         if (cl.Script.Count > 0) host.InputBackend = cl.Script.Build();
         string scene = cl.Scene ?? GameLaunch.FirstScene;
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
+        using var watch = cl.Watch ? new LevelWatch(host.Runtime.Resources.Root, stdout) : null;
+        if (watch != null) host.FrameStarting += watch.Tick;
         if (cl.Screenshot == null)
         {
             host.RunFrames(cl.Frames ?? 0, null);

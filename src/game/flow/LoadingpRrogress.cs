@@ -41,7 +41,7 @@ public class LoadingpRrogress : Component
         if (toRead.Count > 0)
         {
             var path = toRead.Dequeue();
-            if (File.Exists(Runtime.Current.Resources.FullPath(path))) Resources.Load<GameObject>(path);
+            if (Runtime.Current.Resources.Exists(path)) Resources.Load<GameObject>(path);
         }
         float reads = readCount == 0 ? 1f : 1f - toRead.Count / (float)readCount;
         var rc = GARemoteconfigg.Instance;
