@@ -102,7 +102,8 @@ public class GamePlayTests
         Assert.Equal(ShurikenTouchThrower.ThrowKind.RegularTargeted, ShurikenTouchThrower.instance.lastThrowKind);
         Assert.True(host.RunUntil(() => !ball.isKinematic, 120), "the shuriken reaches the chain and lets the ball fall");
         Assert.True(host.RunUntil(() => GameManager.Instance.targetToKill == 0, 180), "the ball lands in the pit and counts");
-        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 40), "the win screen follows the last kill");
+        // Half a game second; the last kill's slow motion stretches it to about a second and a quarter of frames.
+        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 100), "the win screen follows the last kill");
         Assert.False(ShurikenTouchThrower.instance.enabled);
         int loads = SceneManager.LoadCount;
         host.RunSeconds(2.7f);
