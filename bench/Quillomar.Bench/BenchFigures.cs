@@ -19,5 +19,7 @@ public static class BenchFigures
         BenchRunner.Add("cut", CutBench.Run);
         BenchRunner.Add("services", ServicesBench.Run);
         BenchRunner.Add("effects", EffectsBench.Run);
+        BenchRunner.Add("finisher", FinisherBench.Run);
+        BenchRunner.Add("alloc", PlayAllocations.Run);
     }
 }

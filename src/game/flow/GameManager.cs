@@ -41,7 +41,7 @@ public class GameManager : Component
 
     public void Win()
     {
-        currentLevelIndex++;
+        currentLevelIndex = PrefsManager.Next(currentLevelIndex);
         PrefsManager.SetCurrentLevel(currentLevelIndex);
     }
 

@@ -142,7 +142,7 @@ public class ShurikenController : Component
             if (enemy != null)
             {
                 enemy.TriggerRandomJumps();
-                enemy.Invoke("CheckParentMeshSize", 1f);
+                enemy.Invoke("CheckParentMeshSize", enemy.deathCheckDelay);
             }
         }
         if (main == null || main.gameObject == part.gameObject) ApplyForceToBody(part.gameObject, p, n, v.Length());
@@ -274,9 +274,11 @@ public class ShurikenController : Component
             if (debugMode) mesh.SetActive(false);
             if (part.isEyeball)
             {
-                part.GetComponent<Eyeball>()?.DropEyeBall();
+                // The eyeball that was cut stops throwing, not whichever eyeball came last.
+                var eye = part.GetComponent<Eyeball>();
+                eye?.DropEyeBall();
                 part.isEyeball = false;
-                if (Eyeball.instance != null) Eyeball.instance.isThrowingFireball = false;
+                if (eye != null) eye.isThrowingFireball = false;
             }
             if (part.slipering)
             {

@@ -59,7 +59,9 @@ public sealed class WindowedHost : GameHost
     /// </summary>
     public bool RunFrames(int frames, string screenshot)
     {
-        clock.Restart();
+        // A frame's time is the wall time since the previous frame began, across calls too: a caller that runs one
+        // frame at a time (a bench, a bot) then sees the game advance as it would in one long run.
+        if (!clock.IsRunning) clock.Start();
         bool shotOk = screenshot == null;
         long start = FramesRun;
         while (!Runtime.QuitRequested && !(bool)WindowShouldClose())

@@ -34,7 +34,7 @@ public sealed class Sprite : EngineObject
         var sp = Shape(shape);
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("cornerRadius", out var cr))
         {
-            if (cr.ValueKind == JsonValueKind.Number && cr.GetDouble() >= 0 && cr.GetDouble() <= 0.5) sp.cornerRadius = (float)cr.GetDouble();
+            if (TemplateValues.TryFloat(cr, out float r) && r >= 0 && r <= 0.5f) sp.cornerRadius = r;
             else ctx.Problem("cornerRadius: expected a number from 0 to 0.5");
         }
         return sp;

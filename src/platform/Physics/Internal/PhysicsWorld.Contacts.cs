@@ -107,7 +107,7 @@ internal sealed partial class PhysicsWorld
     void DeliverTriggers()
     {
         nextTriggerPairs.Clear();
-        foreach (var kv in filter.triggerPairs) nextTriggerPairs.Add(kv.Key);
+        foreach (var pair in filter.triggerPairs) nextTriggerPairs.Add(pair);
         filter.triggerPairs.Clear();
         // Pairs whose bodies all sleep are no longer looked at; they still overlap, so they must not count as new later.
         foreach (var pair in triggerPairs)
