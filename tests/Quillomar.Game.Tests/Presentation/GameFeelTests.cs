@@ -16,7 +16,7 @@ public class GameFeelTests
         public Vector3 camPose;
     }
 
-    static Rig Build()
+    static Rig Build(bool withContent = true)
     {
         var rig = new Rig();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -26,15 +26,18 @@ public class GameFeelTests
         sm.SetActive(false);
         rig.sound = sm.AddComponent<SoundManager>();
         rig.sound.sfxSource = sm.AddComponent<AudioSource>();
-        rig.sound.buttonClick = Resources.Load<AudioClip>("Sounds/buttonClick");
+        if (withContent) rig.sound.buttonClick = Resources.Load<AudioClip>("Sounds/buttonClick");
         sm.SetActive(true);
         var go = new GameObject("GameFeel");
         go.SetActive(false);
         rig.feel = go.AddComponent<GameFeel>();
-        rig.feel.hitFlash = Resources.Load<GameObject>("Effects/HitFlash");
-        rig.feel.hitSparks = Resources.Load<GameObject>("Effects/CutSpark");
-        rig.feel.blastSound = Resources.Load<AudioClip>("Sounds/Blast");
-        rig.feel.failSound = Resources.Load<AudioClip>("Sounds/Fail");
+        if (withContent)
+        {
+            rig.feel.hitFlash = Resources.Load<GameObject>("Effects/HitFlash");
+            rig.feel.hitSparks = Resources.Load<GameObject>("Effects/CutSpark");
+            rig.feel.blastSound = Resources.Load<AudioClip>("Sounds/Blast");
+            rig.feel.failSound = Resources.Load<AudioClip>("Sounds/Fail");
+        }
         go.SetActive(true);
         return rig;
     }
@@ -155,7 +158,7 @@ public class GameFeelTests
         using var host = GameRun.Start(2, content.Root);
         using var _ = content;
         Assert.True(host.LoadScene("Quillomar"));
-        Build();
+        Build(withContent: false); // the small flow content has no effects; the timing is what counts here
         host.RunFrames(1);
         var win = GameObject.Find("Canvas").transform.Find("Win").gameObject;
         GameManager.Instance.DecreaseTargetKills();
