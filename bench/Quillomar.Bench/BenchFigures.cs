@@ -21,5 +21,8 @@ public static class BenchFigures
         BenchRunner.Add("effects", EffectsBench.Run);
         BenchRunner.Add("finisher", FinisherBench.Run);
         BenchRunner.Add("alloc", PlayAllocations.Run);
+        BenchRunner.Add("pieces", PiecesBench.Run);
+        BenchRunner.Add("cut-copy", CutCopyBench.Run);
+        BenchRunner.Add("goals", GoalsBench.Run);
     }
 }
