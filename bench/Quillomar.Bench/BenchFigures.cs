@@ -24,5 +24,6 @@ public static class BenchFigures
         BenchRunner.Add("pieces", PiecesBench.Run);
         BenchRunner.Add("cut-copy", CutCopyBench.Run);
         BenchRunner.Add("goals", GoalsBench.Run);
+        BenchRunner.Add("threads", ThreadsBench.Run);
     }
 }

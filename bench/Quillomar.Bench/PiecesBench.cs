@@ -13,15 +13,16 @@ public static class PiecesBench
 {
     public const int Pieces = 1000;
 
-    public readonly record struct Figures(double emptyMedian, double median, double p99, double headlessMedian, double headlessP99, int triangles);
+    public readonly record struct Figures(double emptyMedian, double median, double p99, double headlessMedian, double headlessP99, double headlessCpu, int triangles);
 
     public static void Run()
     {
         var f = Measure(Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_SCREENSHOT"));
-        if (f.median == 0) return;
         BenchRunner.Emit("pieces_1000_triangles_each", f.triangles, "triangles");
         BenchRunner.Emit("pieces_1000_headless_frame_median", f.headlessMedian, "ms", f.headlessMedian / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("pieces_1000_headless_frame_p99", f.headlessP99, "ms", f.headlessP99 / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("pieces_1000_headless_cpu_ms_per_frame", f.headlessCpu, "ms", f.headlessCpu / BenchFigures.FrameBudgetMs);
+        if (f.median == 0) return;
         BenchRunner.Emit("pieces_1000_window_empty_frame_median", f.emptyMedian, "ms", f.emptyMedian / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("pieces_1000_window_frame_median", f.median, "ms", f.median / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("pieces_1000_window_frame_p99", f.p99, "ms", f.p99 / BenchFigures.FrameBudgetMs);
@@ -31,14 +32,20 @@ public static class PiecesBench
     public static Figures Measure(string screenshot = null)
     {
         Log.Echo = false;
-        double hm, hp;
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string threads) PhysicsWorld.ThreadCount = int.Parse(threads);
+        double hm, hp, hc;
         int tris;
         using (var headless = new HeadlessHost())
         {
             tris = Scene(Pieces);
             var t = new List<double>();
             var sw = new System.Diagnostics.Stopwatch();
-            for (int i = 0; i < 600; i++) { sw.Restart(); headless.Step(1f / 60f); if (i >= 30) t.Add(sw.Elapsed.TotalMilliseconds); }
+            var proc = System.Diagnostics.Process.GetCurrentProcess();
+            headless.RunFrames(30);
+            var cpu0 = proc.TotalProcessorTime;
+            for (int i = 0; i < 570; i++) { sw.Restart(); headless.Step(1f / 60f); t.Add(sw.Elapsed.TotalMilliseconds); }
+            proc.Refresh();
+            hc = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / t.Count;
             hm = WindowFrames.Median(t); hp = WindowFrames.P99(t);
             if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
             {
@@ -46,7 +53,7 @@ public static class PiecesBench
                 Console.Error.WriteLine($"pieces after 10 s: {ys.Count}, on the floor {ys.Count(p => p.Y > -0.2f && p.Y < 0.6f)}, y min {ys.Min(p => p.Y):0.00} max {ys.Max(p => p.Y):0.00}, z min {ys.Min(p => p.Z):0.0} max {ys.Max(p => p.Z):0.0}");
             }
         }
-        if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench pieces: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return new Figures(0, 0, 0, hm, hp, tris); }
+        if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench pieces: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return new Figures(0, 0, 0, hm, hp, hc, tris); }
         using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
         Application.targetFrameRate = 0;
         var empty = WindowFrames.Run(host, 60, 300);
@@ -56,7 +63,7 @@ public static class PiecesBench
         float t0 = Time.time;
         var frames = WindowFrames.Run(host, 0, 5000, stop: () => Time.time - t0 > 10f);
         if (screenshot != null) host.RunFrames(1, screenshot);
-        return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, tris);
+        return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, hc, tris);
     }
 
     /// <summary>The game's view of a lane, with <paramref name="n"/> pieces over it; the triangles of one piece.</summary>

@@ -65,6 +65,9 @@ internal sealed partial class PhysicsWorld
         if (pendingContacts.Count == 0) return;
         var batch = pendingContacts.ToArray();
         pendingContacts.Clear();
+        // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order,
+        // so components hear of them in the same order on every run, whatever the thread count.
+        Array.Sort(batch, static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id.CompareTo(y.b.id));
         foreach (var pc in batch)
         {
             if (pc.a.removed || pc.b.removed) continue;
@@ -121,6 +124,8 @@ internal sealed partial class PhysicsWorld
             if (!triggerPairs.Contains(pair)) (entered ??= new()).Add(pair);
         (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
         if (entered == null) return;
+        // A set's order follows the pairs' hash codes; delivery goes by the colliders' creation order instead.
+        entered.Sort(static (x, y) => x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id));
         foreach (var (a, b) in entered)
         {
             if (a.removed || b.removed) continue;
