@@ -8,7 +8,7 @@ public static class AppMain
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         CommandLine cl;
-        try { cl = CommandLine.Parse(args); }
+        try { cl = CommandLine.Parse(args); if (!cl.Help && cl.AuthorAction == null) OutputPaths.Check(cl); }
         catch (CommandLineException e) { stderr.WriteLine($"quillomar: {e.Message} (see --help)"); return 2; }
         if (cl.Help) { stdout.Write(CommandLine.HelpText); return 0; }
         if (cl.AuthorAction != null) return AuthorRun.Run(cl.AuthorAction, cl.AuthorTemplate, null, stdout, stderr);

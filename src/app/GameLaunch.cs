@@ -23,7 +23,7 @@ public static class GameLaunch
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = cl.DataDir });
         ServiceOptions.Apply(cl);
         ApplyStartLevel(cl);
-        if (!host.LoadScene(cl.Scene ?? FirstScene)) return 1;
+        if (!host.LoadScene(cl.Scene ?? FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{cl.Scene ?? FirstScene}' could not be loaded"); return 1; }
         host.RunFrames(cl.Frames ?? 300);
         stdout.WriteLine($"frames {host.FramesRun} game_time {Time.time:0.###} scene {SceneManager.ActiveSceneName} level {PrefsManager.GetCurrentLevel()}");
         return 0;
@@ -37,12 +37,19 @@ public static class GameLaunch
         ServiceOptions.Apply(cl);
         var (from, to) = cl.Levels ?? (cl.Level ?? 1, cl.Level ?? 1);
         PrefsManager.SetCurrentLevel(from);
-        if (!host.LoadScene(FirstScene)) return 1;
+        if (!host.LoadScene(FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{FirstScene}' could not be loaded"); return 1; }
+        if (cl.Idle)
+        {
+            var idle = new IdleRun(host, host.Script, dt => host.Step(dt)).Play(from, to, stdout);
+            bool saved = cl.Report == null || IdleRun.WriteReport(cl.Report, idle);
+            stdout.WriteLine($"idle: {idle.Count(r => r.won)} of {idle.Count} levels won without a throw");
+            return saved ? 0 : 1;
+        }
         var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
         var records = run.Play(from, to, stdout);
-        if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, records);
+        bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, records);
         stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");
-        return 0;
+        return written ? 0 : 1;
     }
 
     /// <summary>Random throws over rotating levels; exits 1 when anything was logged as an error.</summary>

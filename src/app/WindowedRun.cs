@@ -40,7 +40,7 @@ public static class WindowedRun
         PrefsManager.SetCurrentLevel(from);
         var input = new ScriptedInput();
         host.InputBackend = input;
-        if (!host.LoadScene(GameLaunch.FirstScene)) return 1;
+        if (!host.LoadScene(GameLaunch.FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{GameLaunch.FirstScene}' could not be loaded"); return 1; }
         var run = new AutoplayRun(host, input);
         var frames = run.Frames(from, to, stdout).GetEnumerator();
         host.FrameStarting = () => { if (!frames.MoveNext()) Runtime.Current.RequestQuit(); };
@@ -51,8 +51,8 @@ public static class WindowedRun
             stdout.WriteLine($"screenshot {path}");
         }
         else host.Run();
-        if (cl.Report != null) AutoplayRun.WriteReport(cl.Report, run.Records);
+        bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, run.Records);
         stdout.WriteLine($"autoplay: {run.Records.Count(r => r.won)} of {run.Records.Count} levels won");
-        return 0;
+        return written ? 0 : 1;
     }
 }

@@ -23,8 +23,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("--level expects a whole number of at least 1, got 'zero'", "--level", "zero")]
-    [InlineData("--level expects a whole number of at least 1, got '0'", "--level", "0")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got 'zero'", "--level", "zero")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got '0'", "--level", "0")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]

@@ -12,6 +12,8 @@ public static class Log
     /// <summary>Also echo to standard error. The windowed and headless app keep this on; tests turn it off.</summary>
     public static bool Echo = true;
     public static event Action<LogLevel, string> Written;
+    /// <summary>Every line, including those the global switch silences: for watchers that must see every failure.</summary>
+    public static event Action<LogLevel, string> Observed;
 
     static readonly object gate = new();
     static readonly Queue<(LogLevel, string)> recent = new();
@@ -27,6 +29,7 @@ public static class Log
 
     static void Write(LogLevel level, string message, bool always)
     {
+        Observed?.Invoke(level, message);
         if (!Enabled && !always) return;
         lock (gate)
         {

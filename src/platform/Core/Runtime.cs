@@ -92,6 +92,8 @@ public sealed class Runtime : IDisposable
         c.deltaTime = MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
         c.gameTime += c.deltaTime;
 
+        Input.ClaimPointers(EventSystem.IsPointerOverGameObject);
+
         var prof = Profile;
         prof.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

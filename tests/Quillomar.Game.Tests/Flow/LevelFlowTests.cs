@@ -58,6 +58,8 @@ public class LevelFlowTests
     }
 
     [Fact]
+    [ExpectLog("template 'Levels/Level_7' not found")]
+    [ExpectLog("Level prefab not found at path: Levels/Level_7")]
     public void MissingTemplateIsLoggedAndWonByOneKill()
     {
         var (host, content) = Play(7, false, 1);
@@ -75,6 +77,7 @@ public class LevelFlowTests
     [InlineData(70, 5)]    // it does not: the unswapped template, without a log line
     public void LevelSwapFallsBackToTheUnswappedTemplate(int swapTo, int loaded)
     {
+        if (swapTo == 70) TestLog.Expect("template 'Levels/Level_70' not found");
         var (host, content) = Play(5, true, 5, 30);
         using (host) using (content)
         {
@@ -131,6 +134,8 @@ public class LevelFlowTests
     }
 
     [Fact]
+    [ExpectLog("template 'Levels/Level_3' not found")]
+    [ExpectLog("Level prefab not found at path: Levels/Level_3")]
     public void WinStartsOnceAtTheLastKillAndAdvancesTheLevel()
     {
         var (host, content) = Play(2, false, 2);

@@ -28,6 +28,7 @@ public class ServiceOptionsTests
     }
 
     [Fact]
+    [ExpectLog("broken-remote.json")]
     public void MalformedRemoteConfigIsNamedAndTheGameRunsOnDefaults()
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillomar-opts-" + Guid.NewGuid().ToString("N"));
