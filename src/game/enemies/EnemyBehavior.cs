@@ -365,6 +365,9 @@ public class EnemyBehavior : Component
         away = new Vector3(away.X, 0f, away.Z).Normalized();
         foreach (var rb in new[] { headRb, hipsRb })
             if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(away * deathTopple, ForceMode.VelocityChange);
+        // The feet go the other way, so the legs fold under the body instead of holding it up like stilts.
+        foreach (var rb in new[] { leftLegRb, rightLegRb })
+            if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(-away * deathTopple, ForceMode.VelocityChange);
     }
 
     JointDrive Limp(JointDrive d) => new(0f, MathF.Min(d.positionDamper, limpDamper), d.maximumForce);
