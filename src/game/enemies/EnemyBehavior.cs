@@ -330,14 +330,17 @@ public class EnemyBehavior : Component
     /// <summary>
     /// The main body's mesh becomes a body of its own. It keeps a collider, so it lands on the floor rather than
     /// falling through it, and it ignores the enemy's own colliders it overlaps, which would otherwise shoot it away.
+    /// It leaves the hips' hierarchy too: a resting body is put to sleep, and a sleeping child would be carried along
+    /// by the hips it no longer belongs to, into the floor.
     /// </summary>
     void FreeMainMesh(GameObject meshObj)
     {
         var rb = meshObj.GetComponent<Rigidbody>() ?? meshObj.AddComponent<Rigidbody>();
         var mine = meshObj.GetComponent<Collider>() ?? SlicePieces.AddConvexMeshCollider(meshObj);
-        if (IsAlive(sbody)) rb.mass = SlicePieces.MassOf(meshObj, sbody.GetComponent<Rigidbody>());
+        SlicePieces.MakeLoose(meshObj, rb, IsAlive(sbody) ? sbody.GetComponent<Rigidbody>() : null);
         foreach (var other in GetComponentsInChildren<Collider>(true))
             if (other != mine && !other.isTrigger) Physics.IgnoreCollision(mine, other);
+        meshObj.transform.SetParent(null, true);
         rb.AddForce(Vector3.UnitY * 50f, ForceMode.Force);
     }
 
