@@ -213,6 +213,20 @@ public class EnemyBodyTests
     }
 
     [Fact]
+    public void AfterADeathTheCameraTurnsToALivingEnemyBeforeAnyOtherTarget()
+    {
+        using var f = Fixture(kills: 2);
+        var other = new GameObject("Eye");
+        other.AddComponent<Target>();
+        var dead = f.Enemy(new Vector3(-2, 0, 6), frozen: true);
+        var next = f.Enemy(new Vector3(2, 0, 9), frozen: true);
+        f.Host.RunFrames(2);
+        dead.PlayerDeath();
+        f.Host.RunSeconds(0.6f);
+        Assert.Same(next.sbody.transform, f.Stage.Camera.target);
+    }
+
+    [Fact]
     public void WalkingCoversTheSameGroundAtAnyFrameRate()
     {
         float Walked(float frameTime)
