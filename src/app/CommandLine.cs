@@ -3,12 +3,13 @@ namespace Quillomar.App;
 /// <summary>The options of the executable. Unknown options and bad values are errors that name them.</summary>
 public sealed class CommandLine
 {
-    public bool Help, Headless, Autoplay, Idle, Offline, Windowed = true, Version, Verbose, Watch;
+    public bool Help, Headless, Autoplay, Idle, Offline, StateHash, Windowed = true, Version, Verbose, Watch;
     public (int w, int h)? Window;
-    public int? Level, Frames, Soak;
+    public int? Level, Frames, Soak, Seed;
     public (int from, int to)? Levels;
-    public string DataDir, RemoteConfig, Report, Screenshot, Scene;
+    public string DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay;
     public string AuthorAction, AuthorTemplate;
+    public BotGesture Gesture = BotGesture.Toward;
     public readonly InputScript Script = new();
 
     public const string HelpText =
@@ -27,10 +28,16 @@ usage: quillomar [options]
   --report FILE.json    where --autoplay writes one record per level
   --idle                with --headless --autoplay: throw nothing, run each level 60 s of game time and report
                         whether it was won, its kills and the first strike on the player
+  --gesture G           how the --autoplay bot swipes: toward (default; pressed low on the
+                        screen, lifted on the target's body) or across (from the target outwards)
   --soak N              throw N shurikens at random lines over rotating levels
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
   --scene NAME          the scene to start (default: the game scene)
+  --seed N              the seed of every random draw (default: a random one, printed)
+  --record FILE         write the run's seed, level and every input event with its frame
+  --replay FILE         play a recording back (headless or in the window)
+  --state-hash          print 'state-hash <hex>' of the final state as the last line
   --script-click X,Y@F  with --screenshot: click at screen pixel X,Y (from the bottom-left) on frame F
   --script-swipe X0,Y0,X1,Y1@F
                         with --screenshot: drag the mouse from X0,Y0 to X1,Y1 starting on frame F
@@ -83,15 +90,20 @@ authoring actions (run on a template file):
                 case "--autoplay": cl.Autoplay = true; break;
                 case "--idle": cl.Idle = true; break;
                 case "--offline": cl.Offline = true; break;
+                case "--state-hash": cl.StateHash = true; break;
                 case "--level": cl.Level = Int(1, Quillomar.Game.PrefsManager.MaxLevel); break;
                 case "--frames": cl.Frames = Int(1); break;
                 case "--soak": cl.Soak = Int(1); break;
+                case "--seed": cl.Seed = Int(0); break;
+                case "--record": cl.Record = Value(); break;
+                case "--replay": cl.Replay = Value(); break;
                 case "--data-dir": cl.DataDir = Value(); break;
                 case "--remote-config": cl.RemoteConfig = Value(); break;
                 case "--report": cl.Report = Value(); break;
                 case "--screenshot": cl.Screenshot = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
                 case "--levels": cl.Levels = ParseRange(a, Value()); break;
+                case "--gesture": cl.Gesture = ParseGesture(a, Value()); break;
                 case "--script-click": case "--script-swipe": cl.Script.Add(a, Value()); break;
                 case "author":
                     if (i + 2 >= args.Length) throw new CommandLineException("author needs an action and a template");
@@ -102,6 +114,13 @@ authoring actions (run on a template file):
         }
         return cl;
     }
+
+    static BotGesture ParseGesture(string opt, string v) => v switch
+    {
+        "toward" => BotGesture.Toward,
+        "across" => BotGesture.Across,
+        _ => throw new CommandLineException($"{opt} expects toward or across, got '{v}'"),
+    };
 
     static (int, int) ParseSize(string opt, string v)
     {

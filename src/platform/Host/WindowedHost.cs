@@ -120,11 +120,13 @@ public sealed class WindowedHost : GameHost
         while (!Runtime.QuitRequested && !(bool)WindowShouldClose())
         {
             if (Runtime.Screen.targetFrameRate != appliedFps) { appliedFps = Runtime.Screen.targetFrameRate; SetTargetFPS(Math.Max(0, appliedFps)); }
-            if ((bool)IsWindowResized()) { UpdateScreen(); KeepSize(); }
+            // a replay brings its own screen size and focus changes; the window's own would make another run
+            bool replaying = InputBackend is InputReplay;
+            if ((bool)IsWindowResized() && !replaying) { UpdateScreen(); KeepSize(); }
             bool minimized = (bool)IsWindowMinimized();
             Runtime.Screen.minimized = minimized;
             bool f = (bool)IsWindowFocused();
-            if (f != focused)
+            if (f != focused && !replaying)
             {
                 focused = f;
                 Runtime.SetFocus(f);
