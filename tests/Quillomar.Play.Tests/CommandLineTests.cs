@@ -17,7 +17,7 @@ public class CommandLineTests
     {
         var (code, text, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--level", "--data-dir", "--remote-config", "--offline", "--headless", "--autoplay", "--levels", "--report", "--screenshot", "--frames", "--soak", "author" })
+        foreach (var opt in new[] { "--level", "--data-dir", "--remote-config", "--offline", "--headless", "--autoplay", "--levels", "--report", "--screenshot", "--frames", "--soak", "--gesture", "author" })
             Assert.Contains(opt, text);
     }
 
@@ -28,6 +28,9 @@ public class CommandLineTests
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]
+    [InlineData("--gesture expects toward or across, got 'sideways'", "--headless", "--autoplay", "--gesture", "sideways")]
+    [InlineData("--gesture expects toward or across, got 'Toward'", "--gesture", "Toward")]
+    [InlineData("--gesture needs a value", "--autoplay", "--gesture")]
     [InlineData("--script-swipe expects x0,y0,x1,y1@frame, got '10,20,30@5'", "--script-swipe", "10,20,30@5")]
     [InlineData("--script-swipe expects x0,y0,x1,y1@frame, got '10,20,30,40'", "--script-swipe", "10,20,30,40")]
     [InlineData("--script-click expects x,y@frame, got '1,2@-3'", "--script-click", "1,2@-3")]
@@ -50,6 +53,13 @@ public class CommandLineTests
         Assert.Contains(expected, err);
         Assert.Single(err.Trim().Split('\n'));
     }
+
+    [Theory]
+    [InlineData(BotGesture.Toward)]
+    [InlineData(BotGesture.Toward, "--gesture", "toward")]
+    [InlineData(BotGesture.Across, "--gesture", "across")]
+    public void GestureDefaultsToTheNaturalSwipe(BotGesture expected, params string[] args)
+        => Assert.Equal(expected, CommandLine.Parse(args).Gesture);
 
     [Fact]
     public void HeadlessRunReportsFramesAndGameTime()
