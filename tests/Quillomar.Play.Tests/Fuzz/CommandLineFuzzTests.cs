@@ -55,6 +55,6 @@ public class CommandLineFuzzTests : IDisposable
             if (cl.Levels is (int from, int to)) { Assert.InRange(from, 1, to); Assert.InRange(to, from, PrefsManager.MaxLevel); }
             foreach (var v in new[] { cl.DataDir, cl.RemoteConfig, cl.Report, cl.Screenshot, cl.Scene, cl.Record, cl.Replay })
                 if (v != null) Assert.False(string.IsNullOrWhiteSpace(v));
-        }, iter: FuzzJson.Iterations, threads: 1, print: a => string.Join(" ", a.Select(x => $"[{x}]")));
+        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed, print: a => string.Join(" ", a.Select(x => $"[{x}]")));
     }
 }

@@ -71,7 +71,7 @@ public class HostileNumberFuzzTests : IDisposable
             floor.transform.position = new Vector3(0, -0.5f, 0);
             EngineObject.Instantiate(proto);
             host.RunFrames(40);
-        }, iter: Math.Max(1, FuzzJson.Iterations / 3), threads: 1, print: c => $"{Targets[c.Item1]}, number {c.Item2}, value {Hostile[c.Item3]}, {c.Item4} change(s)");
+        }, iter: Math.Max(1, FuzzJson.Iterations / 3), threads: 1, seed: FuzzJson.Seed, print: c => $"{Targets[c.Item1]}, number {c.Item2}, value {Hostile[c.Item3]}, {c.Item4} change(s)");
         foreach (var t in Targets) File.WriteAllText(Path.Combine(root, t + ".json"), originals[t]);
     }
 }
