@@ -4,13 +4,16 @@ using Quillomar.App;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class AutoplayTests
+public class AutoplayTests : IDisposable
 {
-    static List<LevelRecord> Autoplay(string levels, out int code) => Autoplay(levels, out code, out _);
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
 
-    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string remoteJson = null)
+    List<LevelRecord> Autoplay(string levels, out int code) => Autoplay(levels, out code, out _);
+
+    List<LevelRecord> Autoplay(string levels, out int code, out string dir, string remoteJson = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
+        dir = temp.New("qauto");
         var report = Path.Combine(dir, "report.json");
         var args = new List<string> { "--headless", "--autoplay", "--seed", "1", "--levels", levels, "--report", report, "--data-dir", dir };
         if (remoteJson != null)

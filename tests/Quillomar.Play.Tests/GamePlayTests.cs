@@ -7,8 +7,11 @@ namespace Quillomar.Play.Tests;
 
 /// <summary>The whole game on the headless host: the real scenes and templates, scripted swipes.</summary>
 [Collection("Runtime")]
-public class GamePlayTests
+public class GamePlayTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static HeadlessHost StartGame(int level, string scene = "Quillomar")
     {
         GameBootstrap.Register();
@@ -34,7 +37,7 @@ public class GamePlayTests
     [Fact]
     public void HeadlessAppPlaysTheGameAndExitsCleanly()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-app-" + Guid.NewGuid().ToString("N"));
+        var dir = temp.New("quillomar-app");
         var o = new StringWriter(); var e = new StringWriter();
         Log.Echo = false;
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);

@@ -115,8 +115,8 @@ public class RemoteConfigComponentsTests
     public void RemoteLevelSwapValueEmptyLeavesTheMapMalformedEmptiesIt()
     {
         Log.Echo = false; Log.Enabled = true;
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolders();
+        var dir = temp.New("quillomar-fb");
         void Run(string value, Action<Firebasecall> check)
         {
             var file = Path.Combine(dir, "remote.json");
@@ -147,8 +147,8 @@ public class RemoteConfigComponentsTests
     public void UnavailableDependenciesKeepTheServiceOffAndTheStaticsAtTheirDefaults()
     {
         Log.Echo = false; Log.Enabled = true;
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var temp = new TempFolders();
+        var dir = temp.New("quillomar-fb");
         var file = Path.Combine(dir, "remote.json");
         File.WriteAllText(file, "{ \"dependencyStatus\": \"UnavailableUpdating\", \"remoteConfig\": { \"revenue_maxValue\": 0.5 } }");
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });

@@ -38,5 +38,13 @@ sealed class SdkTestRun : IDisposable
         return File.Exists(f) ? File.ReadAllLines(f) : Array.Empty<string>();
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Leave the folder for the test to read after the run ended (it then removes it itself).</summary>
+    public bool KeepFolder;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (KeepFolder) return;
+        try { Directory.Delete(Dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

@@ -5,14 +5,17 @@ using Quillomar.Platform;
 namespace Quillomar.Play.Tests.Services;
 
 [Collection("Runtime")]
-public class ServiceOptionsTests
+public class ServiceOptionsTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static string Records(string dir, string service) => File.ReadAllText(Path.Combine(dir, "analytics", service + ".jsonl"));
 
     [Fact]
     public void RemoteConfigAndOfflineOptionsReachTheStandIns()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-opts-" + Guid.NewGuid().ToString("N"));
+        var dir = temp.New("quillomar-opts");
         Directory.CreateDirectory(dir);
         var remote = Path.Combine(dir, "remote.json");
         File.WriteAllText(remote, "{ \"progression\": { \"rateus_panel\": 2 }, \"fetch\": \"success\" }");
@@ -31,7 +34,7 @@ public class ServiceOptionsTests
     [ExpectLog("broken-remote.json")]
     public void MalformedRemoteConfigIsNamedAndTheGameRunsOnDefaults()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-opts-" + Guid.NewGuid().ToString("N"));
+        var dir = temp.New("quillomar-opts");
         Directory.CreateDirectory(dir);
         var remote = Path.Combine(dir, "broken-remote.json");
         File.WriteAllText(remote, "{ \"progression\": { \"first_inter\": 3 }\n  \"fetch\": \"success\" }");

@@ -106,5 +106,10 @@ sealed class ServicesRun : IDisposable
 
     public void End() { Host?.Dispose(); Host = null; }
 
-    public void Dispose() { End(); Log.Enabled = true; }
+    public void Dispose()
+    {
+        End();
+        Log.Enabled = true;
+        try { Directory.Delete(Dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
