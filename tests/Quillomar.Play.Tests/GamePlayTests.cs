@@ -15,7 +15,6 @@ public class GamePlayTests : IDisposable
     static HeadlessHost StartGame(int level, string scene = "Quillomar")
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         var host = new HeadlessHost();
         PrefsManager.SetCurrentLevel(level);
         PlayerPrefs.SetInt("PrivacyPanel", 1);
@@ -39,7 +38,6 @@ public class GamePlayTests : IDisposable
     {
         var dir = temp.New("quillomar-app");
         var o = new StringWriter(); var e = new StringWriter();
-        Log.Echo = false;
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
         Assert.Equal(0, code);
         Assert.Contains("frames 600", o.ToString());
@@ -97,7 +95,6 @@ public class GamePlayTests : IDisposable
     static HeadlessHost StartPlaying(int level)
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         var host = new HeadlessHost();
         PlayerPrefs.SetInt("PrivacyPanel", 1);
         PrefsManager.SetCurrentLevel(level);

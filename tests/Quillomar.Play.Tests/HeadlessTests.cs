@@ -33,7 +33,6 @@ public class HeadlessTests : IDisposable
     [Fact]
     public void DemoSceneRunsOnTheHeadlessHostWithNullBackends()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         Assert.True(host.LoadScene("RenderDemo"));
         host.RunFrames(10);

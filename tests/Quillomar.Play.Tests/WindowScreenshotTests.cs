@@ -20,7 +20,6 @@ public class WindowScreenshotTests : IDisposable
         Assert.True(File.Exists(png), stdout + stderr);
 
         // Where the scene's camera puts each object's centre, computed by the engine's own camera.
-        Log.Echo = false;
         using var host = new HeadlessHost();
         Assert.True(host.LoadScene("RenderDemo"));
         var cam = Camera.main;

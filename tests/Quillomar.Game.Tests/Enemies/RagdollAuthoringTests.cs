@@ -16,7 +16,6 @@ public class RagdollAuthoringTests : IDisposable
         GameSetup.Ensure();
         content.CopyUnauthored("Enemies/Ragdoll");
         host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
-        Log.Echo = false;
         Log.ClearRecent();
     }
 

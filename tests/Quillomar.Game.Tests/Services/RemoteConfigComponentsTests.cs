@@ -9,7 +9,7 @@ public class RemoteConfigComponentsTests
     static GARemoteconfigg NewConfig(HeadlessHost host)
     {
         GameBootstrap.Register();
-        Log.Echo = false; Log.Enabled = true;
+        Log.Enabled = true;
         return new GameObject("rc").AddComponent<GARemoteconfigg>();
     }
 
@@ -114,7 +114,7 @@ public class RemoteConfigComponentsTests
     [Fact]
     public void RemoteLevelSwapValueEmptyLeavesTheMapMalformedEmptiesIt()
     {
-        Log.Echo = false; Log.Enabled = true;
+        Log.Enabled = true;
         using var temp = new TempFolders();
         var dir = temp.New("quillomar-fb");
         void Run(string value, Action<Firebasecall> check)
@@ -146,7 +146,7 @@ public class RemoteConfigComponentsTests
     [ExpectLog("Could not resolve all Firebase dependencies: UnavailableUpdating")]
     public void UnavailableDependenciesKeepTheServiceOffAndTheStaticsAtTheirDefaults()
     {
-        Log.Echo = false; Log.Enabled = true;
+        Log.Enabled = true;
         using var temp = new TempFolders();
         var dir = temp.New("quillomar-fb");
         var file = Path.Combine(dir, "remote.json");

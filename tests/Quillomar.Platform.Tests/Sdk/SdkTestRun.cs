@@ -11,7 +11,6 @@ sealed class SdkTestRun : IDisposable
 
     public SdkTestRun(string remoteJson = null, StandInSettings settings = null, bool offline = false, bool silent = false)
     {
-        Log.Echo = false;
         Dir = Path.Combine(Path.GetTempPath(), "quillomar-sdk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Host = new HeadlessHost(new RuntimeOptions { DataDir = Dir });

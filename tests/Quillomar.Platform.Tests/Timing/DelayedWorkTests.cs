@@ -65,7 +65,6 @@ public class DelayedWorkTests : IDisposable
     [ExpectLog("Invoke: 'NoSuchThing' is not an operation of Worker on 'w'")]
     public void UnknownOperationIsReportedNotScheduled()
     {
-        Log.Echo = false;
         var w = NewWorker();
         w.Invoke("NoSuchThing", 0.1f);
         Assert.False(w.IsInvoking("NoSuchThing"));

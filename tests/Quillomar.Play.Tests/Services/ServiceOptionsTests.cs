@@ -19,7 +19,6 @@ public class ServiceOptionsTests : IDisposable
         Directory.CreateDirectory(dir);
         var remote = Path.Combine(dir, "remote.json");
         File.WriteAllText(remote, "{ \"progression\": { \"rateus_panel\": 2 }, \"fetch\": \"success\" }");
-        Log.Echo = false;
         var o = new StringWriter(); var e = new StringWriter();
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "480", "--scene", "Quillomar", "--offline", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);
         Assert.Equal(0, code);
@@ -38,7 +37,6 @@ public class ServiceOptionsTests : IDisposable
         Directory.CreateDirectory(dir);
         var remote = Path.Combine(dir, "broken-remote.json");
         File.WriteAllText(remote, "{ \"progression\": { \"first_inter\": 3 }\n  \"fetch\": \"success\" }");
-        Log.Echo = false;
         Log.ClearRecent();
         var o = new StringWriter(); var e = new StringWriter();
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "300", "--scene", "Quillomar", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);

@@ -36,7 +36,6 @@ sealed class ServicesRun : IDisposable
     public ServicesRun Start()
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         Log.Enabled = true;
         string contentRoot = null;
         if (CopiedLevels.Count > 0)
