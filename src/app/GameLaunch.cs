@@ -81,7 +81,7 @@ public static class GameLaunch
             PrintStateHash(cl, host, stdout);
             return saved ? 0 : 1;
         }
-        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt));
+        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt)) { Gesture = cl.Gesture };
         var records = run.Play(from, to, stdout);
         bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, records);
         stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");

@@ -14,7 +14,9 @@ public static class WindowedRun
             return 1;
         }
         Quillomar.Game.GameBootstrap.Register();
-        using var host = new WindowedHost(GameLaunch.Options(cl, stdout));
+        var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Script.Count == 0 };
+        if (cl.Window is (int w, int h)) (window.Width, window.Height) = (w, h);
+        using var host = new WindowedHost(GameLaunch.Options(cl, stdout), window: window);
         ServiceOptions.Apply(cl);
         GameLaunch.LogSeed();
         if (cl.Autoplay) return RunAutoplay(cl, host, stdout);
@@ -23,6 +25,8 @@ public static class WindowedRun
         string scene = cl.Scene ?? GameLaunch.FirstScene;
         if (cl.Record != null) RunRecording.Begin(host, cl, "window", scene, 1f / 60f);
         if (!host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
+        using var watch = cl.Watch ? new LevelWatch(host.Runtime.Resources.Root, stdout) : null;
+        if (watch != null) host.FrameStarting += watch.Tick;
         if (cl.Screenshot == null)
         {
             host.RunFrames(cl.Frames ?? 0, null);
@@ -46,7 +50,7 @@ public static class WindowedRun
         host.InputBackend = input;
         if (cl.Record != null) RunRecording.Begin(host, cl, "autoplay-window", GameLaunch.FirstScene, 1f / 60f);
         if (!host.LoadScene(GameLaunch.FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{GameLaunch.FirstScene}' could not be loaded"); return 1; }
-        var run = new AutoplayRun(host, input);
+        var run = new AutoplayRun(host, input) { Gesture = cl.Gesture };
         var frames = run.Frames(from, to, stdout).GetEnumerator();
         host.FrameStarting = () => { if (!frames.MoveNext()) Runtime.Current.RequestQuit(); };
         if (cl.Screenshot != null)

@@ -92,7 +92,7 @@ public sealed class Runtime : IDisposable
         c.unscaledDeltaTime = dt;
         c.unscaledTime += dt;
         if (c.virtualRealTime) c.AdvanceVirtualReal(dt);
-        c.deltaTime = MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
+        c.deltaTime = GamePause.Evaluate(this) ? 0f : MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
         c.gameTime += c.deltaTime;
 
         Input.ClaimPointers(EventSystem.IsPointerOverGameObject);

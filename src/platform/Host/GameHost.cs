@@ -8,6 +8,8 @@ public abstract class GameHost : IDisposable
     public Runtime Runtime { get; }
     public IInputBackend InputBackend { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>Keys of the desktop (pause, restart, mute, full screen) act after each frame.</summary>
+    public bool DesktopHabits = true;
 
     /// <summary>Called after every frame (the autoplay bot and tests observe the game here).</summary>
     public event Action<GameHost> AfterFrame;
@@ -33,6 +35,7 @@ public abstract class GameHost : IDisposable
         InputBackend?.Poll(Runtime.Input);
         Recorder?.Capture(FramesRun, dt, Runtime);
         Runtime.Frame(dt);
+        if (DesktopHabits) Desktop.Current.HandleKeys(Runtime.Input.keysDown);
         FramesRun++;
         Recorder?.AfterFrame(FramesRun, Runtime);
         replay?.AfterFrame(FramesRun, Runtime);

@@ -128,8 +128,12 @@ public sealed class PreferenceStore
 
     static string FirstSentence(string m)
     {
-        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (i > 0 ? m[..i] : m).Trim().TrimEnd('.');
+        foreach (var cut in new[] { " Path:", " LineNumber:" })
+        {
+            int i = m.IndexOf(cut, StringComparison.Ordinal);
+            if (i > 0) m = m[..i];
+        }
+        return m.Trim().TrimEnd('.');
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);

@@ -66,8 +66,9 @@ internal sealed partial class PhysicsWorld
         if (pendingContacts.Count == 0) return;
         var batch = pendingContacts.ToArray();
         pendingContacts.Clear();
-        // contacts begin on the solver's threads in any order: deliver them in the order of their shapes
-        if (batch.Length > 1) Array.Sort(batch, (x, y) => x.key.CompareTo(y.key));
+        // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order
+        // (then the shapes'), so components hear of them in the same order on every run, whatever the thread count.
+        Array.Sort(batch, static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key));
         foreach (var pc in batch)
         {
             if (pc.a.removed || pc.b.removed) continue;
@@ -124,8 +125,8 @@ internal sealed partial class PhysicsWorld
             if (!triggerPairs.Contains(pair)) (entered ??= new()).Add(pair);
         (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
         if (entered == null) return;
-        // the sets are ordered by object hash codes, which differ from run to run: deliver in the records' order
-        if (entered.Count > 1) entered.Sort((x, y) => x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id));
+        // A set's order follows the pairs' hash codes; delivery goes by the colliders' creation order instead.
+        entered.Sort(static (x, y) => x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id));
         foreach (var (a, b) in entered)
         {
             if (a.removed || b.removed) continue;
