@@ -47,6 +47,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--scene needs a value, got an empty one", "--scene", "")]
     [InlineData("--report: cannot write /proc/version/r.json", "--headless", "--autoplay", "--report", "/proc/version/r.json")]
     [InlineData("--report: / is a folder, not a file", "--headless", "--autoplay", "--report", "/")]
+    [InlineData("--record: / is a folder, not a file", "--headless", "--record", "/")]
+    [InlineData("--screenshot: cannot write /proc/version/a.png", "--screenshot", "/proc/version/a.png")]
     [InlineData("--report: '\0' is not a usable path", "--report", "\0")]
     [InlineData("--data-dir: /proc/version is a file, not a folder", "--headless", "--data-dir", "/proc/version")]
     public void BadArgumentsExitTwoNamingTheProblem(string expected, params string[] args)
