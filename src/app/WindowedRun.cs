@@ -14,7 +14,7 @@ public static class WindowedRun
             return 1;
         }
         Quillomar.Game.GameBootstrap.Register();
-        var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Script.Count == 0 };
+        var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Frames == null && cl.Script.Count == 0 };
         if (cl.Window is (int w, int h)) (window.Width, window.Height) = (w, h);
         using var host = new WindowedHost(GameLaunch.Options(cl, stdout), window: window);
         ServiceOptions.Apply(cl);

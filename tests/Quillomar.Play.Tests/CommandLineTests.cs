@@ -31,6 +31,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]
+    [InlineData("--window expects a size like 540x960 (at least 180x320), got '100x100'", "--window", "100x100")]
+    [InlineData("--window expects a size like 540x960 (at least 180x320), got '540'", "--window", "540")]
     [InlineData("--gesture expects toward or across, got 'sideways'", "--headless", "--autoplay", "--gesture", "sideways")]
     [InlineData("--gesture expects toward or across, got 'Toward'", "--gesture", "Toward")]
     [InlineData("--gesture needs a value", "--autoplay", "--gesture")]
@@ -65,6 +67,21 @@ public class CommandLineTests : IDisposable
     [InlineData(BotGesture.Across, "--gesture", "across")]
     public void GestureDefaultsToTheNaturalSwipe(BotGesture expected, params string[] args)
         => Assert.Equal(expected, CommandLine.Parse(args).Gesture);
+
+    [Fact]
+    public void HelpNamesTheKeysTheSaveFolderAndTheScenesAndVersionPrintsOneLine()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qhelp-" + Guid.NewGuid().ToString("N"));
+        var (code, text, _) = Run("--help", "--data-dir", dir);
+        Assert.Equal(0, code);
+        foreach (var s in new[] { "Esc, P", "pause", "M ", "F11", "--window", "--watch", "--verbose", "--version", "scenes (--scene NAME):  Demo, Loading, Quillomar" })
+            Assert.Contains(s, text);
+        Assert.Contains("save folder:            " + Path.GetFullPath(dir), text);
+        var (vcode, version, _) = Run("--version");
+        Assert.Equal(0, vcode);
+        Assert.Matches(@"^quillomar \d+\.\d+\.\d+\r?\n$", version);
+        Assert.Equal((540, 960), CommandLine.Parse(new[] { "--window", "540X960" }).Window);
+    }
 
     [Fact]
     public void HeadlessRunReportsFramesAndGameTime()
