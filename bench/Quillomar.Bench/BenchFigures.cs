@@ -19,5 +19,12 @@ public static class BenchFigures
         BenchRunner.Add("cut", CutBench.Run);
         BenchRunner.Add("services", ServicesBench.Run);
         BenchRunner.Add("effects", EffectsBench.Run);
+        BenchRunner.Add("finisher", FinisherBench.Run);
+        BenchRunner.Add("feel", FeelBench.Run);
+        BenchRunner.Add("alloc", PlayAllocations.Run);
+        BenchRunner.Add("pieces", PiecesBench.Run);
+        BenchRunner.Add("cut-copy", CutCopyBench.Run);
+        BenchRunner.Add("goals", GoalsBench.Run);
+        BenchRunner.Add("threads", ThreadsBench.Run);
     }
 }

@@ -60,12 +60,13 @@ public static class EffectsBench
         using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
         Application.targetFrameRate = 0; // uncapped, to measure the frame itself
         Scene();
-        var (baseMs, _) = BenchRunner.Time(60, 300, () => host.RunFrames(1, null));
+        double baseMs = WindowFrames.Median(WindowFrames.Run(host, 60, 300));
         var one = Spawn(1);
-        var (oneMs, _) = BenchRunner.Time(60, 300, () => host.RunFrames(1, null));
+        double oneMs = WindowFrames.Median(WindowFrames.Run(host, 60, 300));
         foreach (var b in one) EngineObject.Destroy(b);
         var live = Spawn(Bursts);
-        var (withMs, p99) = BenchRunner.Time(60, 300, () => host.RunFrames(1, null));
+        var with = WindowFrames.Run(host, 60, 300);
+        double withMs = WindowFrames.Median(with), p99 = WindowFrames.P99(with);
         BenchRunner.Emit("effects_window_frame_baseline_median", baseMs, "ms", baseMs / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("effects_window_frame_1_burst_median", oneMs, "ms", oneMs / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("effects_window_frame_20_bursts_median", withMs, "ms", withMs / BenchFigures.FrameBudgetMs);

@@ -40,7 +40,8 @@ public static class RenderBench
             go.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = new Color((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()) };
             go.AddComponent<Spin>().axis = new Vector3(0, 40 + i % 30, 0);
         }
-        var (median, p99) = BenchRunner.Time(60, 300, () => host.RunFrames(1, null));
+        var frames = WindowFrames.Run(host, 60, 300);
+        double median = WindowFrames.Median(frames), p99 = WindowFrames.P99(frames);
         BenchRunner.Emit("render_300_pieces_frame_median", median, "ms", median / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("render_300_pieces_frame_p99", p99, "ms", p99 / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("render_300_pieces_fps", 1000.0 / median, "fps");
@@ -50,7 +51,8 @@ public static class RenderBench
 
         // 2. The demo scene: a few lit meshes, a sky, glass and an overlay with text and a bar.
         host.LoadScene("RenderDemo");
-        var (tm, tp) = BenchRunner.Time(60, 300, () => host.RunFrames(1, null));
+        var demo = WindowFrames.Run(host, 60, 300);
+        double tm = WindowFrames.Median(demo), tp = WindowFrames.P99(demo);
         BenchRunner.Emit("render_demo_scene_frame_median", tm, "ms", tm / (1000.0 / 120));
         BenchRunner.Emit("render_demo_scene_frame_p99", tp, "ms", tp / (1000.0 / 120));
         BenchRunner.Emit("render_demo_scene_fps", 1000.0 / tm, "fps");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillomar.App;
 using Quillomar.Game;
 using Quillomar.Platform;
@@ -30,18 +29,9 @@ public static class WindowGameBench
             Application.targetFrameRate = 0;
             var bot = new AutoplayBot(script);
             bot.NewAttempt(0f);
-            var times = new List<double>();
-            var sw = new Stopwatch();
             int loads = SceneManager.LoadCount;
-            for (int f = 0; f < 400 && SceneManager.LoadCount == loads; f++)
-            {
-                bot.Tick();
-                sw.Restart();
-                host.RunFrames(1, null);
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            times.Sort();
-            double median = times[times.Count / 2], p99 = times[(int)(times.Count * 0.99)];
+            var times = WindowFrames.Run(host, 0, 400, bot.Tick, () => SceneManager.LoadCount != loads);
+            double median = WindowFrames.Median(times), p99 = WindowFrames.P99(times);
             BenchRunner.Emit($"window_level_{level}_frame_median", median, "ms", median / (1000.0 / 120));
             BenchRunner.Emit($"window_level_{level}_frame_p99", p99, "ms", p99 / BenchFigures.FrameBudgetMs);
             BenchRunner.Emit($"window_level_{level}_fps", 1000.0 / median, "fps");

@@ -18,9 +18,12 @@ public static class AdRevenueMath
         _ => AppmetricaAnalytics.AdFormat.None,
     };
 
-    /// <summary>The stored sum read back: blanks, sign, decimal point and exponent allowed; anything else is 0.</summary>
+    /// <summary>
+    /// The stored sum read back: blanks, sign, decimal point and exponent allowed; anything else is 0. Only finite
+    /// numbers count: "NaN", "Infinity" or "1e400" would poison every later sum and the events that carry it.
+    /// </summary>
     public static double ParseStored(string stored) =>
-        double.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        double.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : 0;
 
     public static string Store(double sum) => sum.ToString("R", CultureInfo.InvariantCulture);
 

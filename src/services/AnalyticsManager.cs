@@ -104,7 +104,8 @@ public class AnalyticsManager : Component
     {
         if (!EventAnalyticsReady) return;
         custom_revenue = AdRevenueMath.ParseStored(PlayerPrefs.GetString("revenue_add", "0"));
-        currentAccumulatedRevenue = custom_revenue + revenue;
+        // An impression's own revenue comes from outside too; one that is not a finite number adds nothing.
+        currentAccumulatedRevenue = custom_revenue + (double.IsFinite(revenue) ? revenue : 0);
         if (currentAccumulatedRevenue < Firebasecall.revenue_maxValue)
         {
             PlayerPrefs.SetString("revenue_add", AdRevenueMath.Store(currentAccumulatedRevenue));

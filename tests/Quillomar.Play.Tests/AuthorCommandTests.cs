@@ -50,6 +50,7 @@ public class AuthorCommandTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("Some body parts are not assigned!")]
     public void AValidationErrorLeavesTheFileUnchanged()
     {
         var file = Path.Combine(root, "Enemies/Ragdoll.json");

@@ -8,11 +8,19 @@ public class AutoplayTests
 {
     static List<LevelRecord> Autoplay(string levels, out int code, string gesture = "across") => Autoplay(levels, out code, out _, gesture);
 
-    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string gesture = "across")
+    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string gesture = "across", string remoteJson = null)
     {
         dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
-        code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", levels, "--gesture", gesture, "--report", report, "--data-dir", dir }, new StringWriter(), new StringWriter());
+        var args = new List<string> { "--headless", "--autoplay", "--seed", "1", "--levels", levels, "--gesture", gesture, "--report", report, "--data-dir", dir };
+        if (remoteJson != null)
+        {
+            Directory.CreateDirectory(dir);
+            var remote = Path.Combine(dir, "remote.json");
+            File.WriteAllText(remote, remoteJson);
+            args.AddRange(new[] { "--remote-config", remote });
+        }
+        code = AppMain.Run(args.ToArray(), new StringWriter(), new StringWriter());
         return JsonSerializer.Deserialize<List<LevelRecord>>(File.ReadAllText(report));
     }
 
@@ -63,11 +71,12 @@ public class AutoplayTests
         Assert.True(r.won, $"level {level}: lost after {r.throws} throws and {r.fails} fails");
     }
 
-    // Level 11 opens the rate-us panel; a fresh player meets the privacy dialog first; ads show between levels.
+    // Level 11 opens the rate-us panel; a fresh player meets the privacy dialog first; ads show between levels
+    // (paced every 5 s of play here, so quick wins still meet one).
     [Fact]
     public void TheBotAnswersThePrivacyDialogTheRatePanelAndAdsThroughTheirButtons()
     {
-        var records = Autoplay("9-12", out int code, out var dir);
+        var records = Autoplay("9-12", out int code, out var dir, remoteJson: "{ \"progression\": { \"int_freq_all_lvl\": \"5\" } }");
         Assert.Equal(0, code);
         Assert.All(records, r => Assert.True(r.won, $"level {r.level} lost"));
         var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "preferences.json"))).RootElement;

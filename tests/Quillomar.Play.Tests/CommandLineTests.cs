@@ -23,8 +23,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("--level expects a whole number of at least 1, got 'zero'", "--level", "zero")]
-    [InlineData("--level expects a whole number of at least 1, got '0'", "--level", "0")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got 'zero'", "--level", "zero")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got '0'", "--level", "0")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]
@@ -35,6 +35,17 @@ public class CommandLineTests
     [InlineData("--script-swipe expects x0,y0,x1,y1@frame, got '10,20,30,40'", "--script-swipe", "10,20,30,40")]
     [InlineData("--script-click expects x,y@frame, got '1,2@-3'", "--script-click", "1,2@-3")]
     [InlineData("--script-click expects x,y@frame, got 'a,2@3'", "--script-click", "a,2@3")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got '2147483647'", "--level", "2147483647")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got '1000001'", "--level", "1000001")]
+    [InlineData("--levels expects a range like 1-60, got '1-2147483647'", "--levels", "1-2147483647")]
+    [InlineData("--data-dir needs a value, got an empty one", "--data-dir", "")]
+    [InlineData("--report needs a value, got an empty one", "--report", " ")]
+    [InlineData("--remote-config needs a value, got an empty one", "--remote-config", "")]
+    [InlineData("--scene needs a value, got an empty one", "--scene", "")]
+    [InlineData("--report: cannot write /proc/version/r.json", "--headless", "--autoplay", "--report", "/proc/version/r.json")]
+    [InlineData("--report: / is a folder, not a file", "--headless", "--autoplay", "--report", "/")]
+    [InlineData("--report: '\0' is not a usable path", "--report", "\0")]
+    [InlineData("--data-dir: /proc/version is a file, not a folder", "--headless", "--data-dir", "/proc/version")]
     public void BadArgumentsExitTwoNamingTheProblem(string expected, params string[] args)
     {
         var (code, _, err) = Run(args);

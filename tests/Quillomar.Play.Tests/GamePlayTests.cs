@@ -37,7 +37,7 @@ public class GamePlayTests
         var dir = Path.Combine(Path.GetTempPath(), "quillomar-app-" + Guid.NewGuid().ToString("N"));
         var o = new StringWriter(); var e = new StringWriter();
         Log.Echo = false;
-        int code = AppMain.Run(new[] { "--headless", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
+        int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
         Assert.Equal(0, code);
         Assert.Contains("frames 600", o.ToString());
         Assert.Contains("scene Quillomar level 1", o.ToString());
@@ -45,17 +45,33 @@ public class GamePlayTests
     }
 
     [Fact]
-    public void LoadingSceneFillsThenOpensTheGameOnce()
+    public void LoadingBarFollowsTheRealWorkAndOpensAFullyBuiltLevelOnce()
     {
         using var host = StartGame(1, "Loading");
         var bar = GameObject.Find("Canvas/BarFill").GetComponent<Image>();
-        host.RunSeconds(1f);
-        Assert.InRange(bar.fillAmount, 0.45f, 0.55f);
-        Assert.Equal("Loading", SceneManager.ActiveSceneName);
-        host.RunSeconds(1.1f);
-        Assert.Equal("Quillomar", SceneManager.ActiveSceneName);
+        float last = 0f;
+        bool fullBeforeConfig = false, halfBuiltFrame = false;
+        host.AfterFrame += _ =>
+        {
+            if (SceneManager.ActiveSceneName != "Loading" || !EngineObject.IsAlive(bar)) return;
+            Assert.True(bar.fillAmount >= last, "the bar never goes back");
+            last = bar.fillAmount;
+            if (bar.fillAmount >= 1f && !GARemoteconfigg.Instance.RemoteConfigsLoaded) fullBeforeConfig = true;
+        };
+        // every frame of the game scene that gets drawn shows its level
+        host.Runtime.Render = _ =>
+        {
+            if (SceneManager.ActiveSceneName == "Quillomar" && LevelManager.Instance?.CurrentLevelInstance == null) halfBuiltFrame = true;
+        };
+        host.RunSeconds(0.3f);
+        Assert.InRange(bar.fillAmount, 0.05f, 0.95f);
+        // the embedded configuration is in at the first poll (0.5 s); the bar then runs out at once
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == "Quillomar", 120));
+        Assert.InRange(Time.time, 0.5f, 1.0f);
+        Assert.False(fullBeforeConfig);
         int loads = SceneManager.LoadCount;
         host.RunSeconds(2f);
+        Assert.False(halfBuiltFrame);
         Assert.Equal(loads, SceneManager.LoadCount);
     }
 
@@ -102,7 +118,8 @@ public class GamePlayTests
         Assert.Equal(ShurikenTouchThrower.ThrowKind.RegularTargeted, ShurikenTouchThrower.instance.lastThrowKind);
         Assert.True(host.RunUntil(() => !ball.isKinematic, 120), "the shuriken reaches the chain and lets the ball fall");
         Assert.True(host.RunUntil(() => GameManager.Instance.targetToKill == 0, 180), "the ball lands in the pit and counts");
-        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 40), "the win screen follows the last kill");
+        // The finisher's slow motion stretches the 0.5 s of game time before the win screen in real frames.
+        Assert.True(host.RunUntil(() => Screen("WinBar").activeSelf, 240), "the win screen follows the last kill");
         Assert.False(ShurikenTouchThrower.instance.enabled);
         int loads = SceneManager.LoadCount;
         host.RunSeconds(2.7f);

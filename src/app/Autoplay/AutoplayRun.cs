@@ -53,8 +53,7 @@ public sealed class AutoplayRun
         var bot = new AutoplayBot(input) { Gesture = Gesture };
         for (int attempt = 0; attempt < MaxAttemptsPerLevel; attempt++)
         {
-            PrefsManager.SetCurrentLevel(level);
-            SceneManager.LoadScene(UIManager.GameScene);
+            RunRecording.LoadLevel(host, level);
             yield return 0;
             int loads = SceneManager.LoadCount;
             float start = Time.time;
@@ -81,10 +80,20 @@ public sealed class AutoplayRun
         }
     }
 
-    public static void WriteReport(string file, List<LevelRecord> records)
+    /// <summary>Writes the report; false (and the reason on <paramref name="err"/>) when the file cannot be written.</summary>
+    public static bool WriteReport(string file, List<LevelRecord> records, TextWriter err = null)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+            return true;
+        }
+        catch (Exception e) when (BoundedFile.IsFileError(e))
+        {
+            (err ?? Console.Error).WriteLine($"quillomar: the report could not be written to {file}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -57,8 +57,17 @@ public class EnemyBehavior : Component
     public bool GenerateNextEnemy;
     public GameObject NextEnemy;
 
+    /// <summary>Seconds from a main-body cut to its death check.</summary>
+    public float deathCheckDelay = 1f;
+    /// <summary>Horizontal push (velocity change, m/s) on the head and hips at death, away from the player, so the body drops.</summary>
+    public float deathTopple = 2.5f;
+    /// <summary>Damping kept on the joints' rotation drives of a dead body (their springs go to zero).</summary>
+    public float limpDamper = 2f;
+
     public bool debugMode;
 
+    /// <summary>A strike at the player is under way.</summary>
+    public bool IsStriking => isAttacking;
     internal float AttackDistance => attackDistance;
     internal float AttackCooldown => attackCooldown;
 
@@ -79,21 +88,27 @@ public class EnemyBehavior : Component
 
     protected override void Update()
     {
+        if (deathcall) return;
         CheckForPlayerProximity();
-        switch (currentState)
-        {
-            case EnemyState.Walking: ApplyWalkingForces(); break;
-            case EnemyState.Idle: ApplyIdleSway(); break;
-            case EnemyState.Attacking:
-                if (!isAttacking && Time.time > lastAttackTime + attackCooldown) StartCoroutine(PerformAttack());
-                break;
-        }
+        if (currentState == EnemyState.Attacking && !isAttacking && Time.time > lastAttackTime + attackCooldown && !CutPending)
+            StartCoroutine(PerformAttack());
         CheckForAttackOpportunity();
-        if (shouldJump && Time.time >= nextJumpTime && !isJumping) StartCoroutine(PerformJump());
+        if (shouldJump && Time.time >= nextJumpTime && !isJumping && !CutPending) StartCoroutine(PerformJump());
     }
 
+    /// <summary>
+    /// A main-body cut waits for its death check; meanwhile the enemy neither begins a strike nor jumps, so a cut
+    /// that kills drops the body where it stood and only a survivor staggers about.
+    /// </summary>
+    bool CutPending => IsInvoking("CheckParentMeshSize");
+
+    // The walking pull and the idle sway are accelerations: added once per physics step, they move the enemy
+    // at the same speed whatever the frame rate.
     protected override void FixedUpdate()
     {
+        if (deathcall) return;
+        if (currentState == EnemyState.Walking) ApplyWalkingForces();
+        else if (currentState == EnemyState.Idle) ApplyIdleSway();
         if (!isHeadLocked || headRb == null) return;
         float e = BalanceMath.HeadYawError(headRb.transform.eulerAngles.Y);
         headRb.AddTorque(new Vector3(0f, e * 5f, 0f), ForceMode.Acceleration);
@@ -199,6 +214,7 @@ public class EnemyBehavior : Component
         UIManager.Instance?.DisableController();
         yield return new WaitForSeconds(1.5f);
         isAttacking = false;
+        FailReason.Set(FailCause.Strike);
         UIManager.Instance?.KeepTrying();
     }
 
@@ -245,13 +261,25 @@ public class EnemyBehavior : Component
         var filter = sbody.meshObject.GetComponent<MeshFilter>();
         if (filter == null || filter.sharedMesh == null) return;
         float m = BalanceMath.SmallestSide(filter.sharedMesh.bounds, sbody.meshObject.transform.lossyScale);
-        if (debugMode) Log.Info($"{name}: main body smallest side {m:0.####}, cuts {hitcount}/{target_hitcount}");
-        if (BalanceMath.RoundThousandths(m) <= BalanceMath.RoundThousandths(deathThreshold) || hitcount >= target_hitcount)
+        bool stump = LostVitalPart();
+        if (debugMode) Log.Info($"{name}: main body smallest side {m:0.####}, cuts {hitcount}/{target_hitcount}, stump {stump}");
+        if (BalanceMath.RoundThousandths(m) <= BalanceMath.RoundThousandths(deathThreshold) || hitcount >= target_hitcount || stump)
         {
             PlayerDeath();
             if (self_Bal != null) self_Bal.enabled = false;
             hitcount = 0;
         }
+    }
+
+    /// <summary>
+    /// A torso cut that carried the head or a leg away leaves a stump that could not walk or strike as a whole body
+    /// would: it dies whatever its count.
+    /// </summary>
+    bool LostVitalPart()
+    {
+        foreach (var rb in new[] { headRb, leftLegRb, rightLegRb })
+            if (rb != null && (!IsAlive(rb) || !rb.transform.IsChildOf(transform))) return true;
+        return false;
     }
 
     /// <summary>The enemy's own death: counts the kill, darkens the body and hands the stage on.</summary>
@@ -262,11 +290,8 @@ public class EnemyBehavior : Component
         deathcall = true;
         var meshObj = sbody != null ? sbody.meshObject : null;
         DestroySeveredPartAfterDelay(meshObj);
-        if (meshObj != null)
-        {
-            var rb = meshObj.GetComponent<Rigidbody>() ?? meshObj.AddComponent<Rigidbody>();
-            rb.AddForce(Vector3.UnitY * 50f, ForceMode.Force);
-        }
+        if (IsAlive(meshObj)) FreeMainMesh(meshObj);
+        GoLimp();
         if (SmoothCameraFollow.Instance != null) SmoothCameraFollow.Instance.target = null;
         var marker = sbody != null ? sbody.GetComponent<Target>() : null;
         if (marker != null) Destroy(marker);
@@ -279,6 +304,48 @@ public class EnemyBehavior : Component
         HandleLimbSevering();
         if (debugMode) Log.Info($"{name}: died");
     }
+
+    /// <summary>
+    /// The main body's mesh becomes a body of its own. It keeps a collider, so it lands on the floor rather than
+    /// falling through it, and it ignores the enemy's own colliders it overlaps, which would otherwise shoot it away.
+    /// </summary>
+    void FreeMainMesh(GameObject meshObj)
+    {
+        var rb = meshObj.GetComponent<Rigidbody>() ?? meshObj.AddComponent<Rigidbody>();
+        var mine = meshObj.GetComponent<Collider>() ?? SlicePieces.AddConvexMeshCollider(meshObj);
+        if (IsAlive(sbody)) rb.mass = SlicePieces.MassOf(meshObj, sbody.GetComponent<Rigidbody>());
+        foreach (var other in GetComponentsInChildren<Collider>(true))
+            if (other != mine && !other.isTrigger) Physics.IgnoreCollision(mine, other);
+        rb.AddForce(Vector3.UnitY * 50f, ForceMode.Force);
+    }
+
+    /// <summary>
+    /// The dead stop acting at once: no more steps, sway, head hold or balance, and the joints lose their rotation
+    /// springs, so the body drops; a small push away from the player makes sure it falls rather than stands.
+    /// </summary>
+    void GoLimp()
+    {
+        StopAllCoroutines();
+        isHeadLocked = false;
+        shouldJump = false;
+        currentState = EnemyState.Idle;
+        foreach (var c in GetComponentsInChildren<Component>(true))
+            if (c is RagdollSelfBalance or BodyPartStabilizer or HeadStabilizer or HipsPositionLock or RandomHipsRotation
+                or RandomArmMovement or ActiveRagdollController or EnemyRagdollController or FootIK or CompletelyFixedHead)
+                c.enabled = false;
+        foreach (var j in GetComponentsInChildren<ConfigurableJoint>(true))
+        {
+            j.angularXDrive = Limp(j.angularXDrive);
+            j.angularYZDrive = Limp(j.angularYZDrive);
+            j.slerpDrive = Limp(j.slerpDrive);
+        }
+        var away = IsAlive(hipsRb) ? -hipsRb.transform.forward : Vector3.UnitZ;
+        away = new Vector3(away.X, 0f, away.Z).Normalized();
+        foreach (var rb in new[] { headRb, hipsRb })
+            if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(away * deathTopple, ForceMode.VelocityChange);
+    }
+
+    JointDrive Limp(JointDrive d) => new(0f, MathF.Min(d.positionDamper, limpDamper), d.maximumForce);
 
     void FindNextTarget()
     {

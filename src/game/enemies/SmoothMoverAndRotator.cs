@@ -17,11 +17,17 @@ public class SmoothMoverAndRotator : Component
     public float rotationSpeed = 180f;
     public float waitTime = 2f;
     public bool deathcall;
+    /// <summary>Seconds the player has been able to throw before the approach begins.</summary>
+    public float approachDelay = 1f;
     bool isAttacking;
+    bool approaching;
+    float throwableFor;
     public bool isSpinning;
     Coroutine rotateRoutine;
 
-    internal bool IsAttacking => isAttacking;
+    public bool IsAttacking => isAttacking;
+    /// <summary>The approach towards the player has begun.</summary>
+    public bool Approaching => approaching;
 
     protected override void Start()
     {
@@ -35,9 +41,25 @@ public class SmoothMoverAndRotator : Component
         if (p != null) player = p.transform;
     }
 
+    /// <summary>
+    /// The approach waits until the player has been able to throw for <see cref="approachDelay"/> seconds (a dialog
+    /// or the level's entry may hold the throw back), then begins with a cue. Without any thrower in the scene the
+    /// wait counts from finding the player.
+    /// </summary>
+    bool ReadyToApproach()
+    {
+        if (approaching) return true;
+        var thrower = ShurikenTouchThrower.instance;
+        if (!IsAlive(thrower) || thrower.isActiveAndEnabled) throwableFor += Time.deltaTime;
+        if (throwableFor < approachDelay) return false;
+        approaching = true;
+        SoundManager.Instance?.PlayOneShot(SoundManager.Instance.NewEnemyCome);
+        return true;
+    }
+
     protected override void Update()
     {
-        if (!IsAlive(player) || isAttacking) return;
+        if (!IsAlive(player) || isAttacking || !ReadyToApproach()) return;
         float d = Vector3.Distance(transform.position, player.position);
         if (d > attackDistance)
         {
@@ -101,6 +123,7 @@ public class SmoothMoverAndRotator : Component
         UIManager.Instance?.DisableController();
         yield return new WaitForSeconds(1.5f);
         isAttacking = false;
+        FailReason.Set(FailCause.Spinner);
         UIManager.Instance?.KeepTrying();
     }
 }

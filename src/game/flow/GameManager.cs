@@ -25,6 +25,7 @@ public class GameManager : Component
     {
         if (targetToKill <= 0) return;
         targetToKill--;
+        Feedback.Raise(targetToKill == 0 ? FeedbackEvent.LastKill : FeedbackEvent.Kill);
         if (targetToKill != 0) return;
         Invoke(nameof(DoCompleteAll), 0.5f);
         // Without the remote configuration there is no collapsible banner to ask for.
@@ -40,7 +41,7 @@ public class GameManager : Component
 
     public void Win()
     {
-        currentLevelIndex++;
+        currentLevelIndex = PrefsManager.Next(currentLevelIndex);
         PrefsManager.SetCurrentLevel(currentLevelIndex);
     }
 

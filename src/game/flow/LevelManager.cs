@@ -102,7 +102,7 @@ public class LevelManager : Component
 
     void CallGA() => ProgressionAnalytics.NewProgressionEvent(ProgressionAnalytics.ProgressionStatus.Start, "start_level_" + progressiveLevel);
 
-    public void NextLevel() => Store(progressiveLevel + 1);
+    public void NextLevel() => Store(PrefsManager.Next(progressiveLevel));
 
     public void RestartLevel() => Store(progressiveLevel);
 
@@ -122,6 +122,7 @@ public class LevelManager : Component
 
     void Store(int level)
     {
+        level = PrefsManager.ClampLevel(level);
         progressiveLevel = level;
         currentLevelIndex = TemplateIndex(level, totalLevels);
         PrefsManager.SetCurrentLevel(level);

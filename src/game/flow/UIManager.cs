@@ -53,6 +53,23 @@ public class UIManager : Component
         }
     }
 
+    /// <summary>Tutorial hands put away while a panel blocks the game; they come back when it closes.</summary>
+    readonly List<GameObject> handsUnderPanel = new();
+
+    // A hand over a dialog would teach a swipe the player cannot make yet: the hands wait until the
+    // blocking panel (privacy, rate us, no connection, an ad, the pause menu) is answered.
+    protected override void LateUpdate()
+    {
+        if (Input.pointerBlocked)
+        {
+            foreach (var hand in new[] { Enemycuthand, chaincuthand, woodcuthand })
+                if (IsAlive(hand) && hand.activeSelf) { hand.SetActive(false); handsUnderPanel.Add(hand); }
+            return;
+        }
+        foreach (var hand in handsUnderPanel) if (IsAlive(hand)) hand.SetActive(true);
+        handsUnderPanel.Clear();
+    }
+
     static void SetShown(GameObject go, bool shown) { if (IsAlive(go)) go.SetActive(shown); }
 
     /// <summary>Blocking switches off the drawn line's object and the thrower itself; releasing switches both on.</summary>
@@ -74,6 +91,7 @@ public class UIManager : Component
         PlayClip(s => s.Levelup);
         SetShown(winBar, true);
         BlockThrower(true);
+        Feedback.Raise(FeedbackEvent.Win);
         Invoke(nameof(Loading), ResultDelay);
     }
 
@@ -81,6 +99,7 @@ public class UIManager : Component
     {
         SetShown(keeptryingg, true);
         BlockThrower(true);
+        Feedback.Raise(FeedbackEvent.Fail);
         Invoke(nameof(Loadingg), ResultDelay);
         var rc = GARemoteconfigg.Instance;
         if (IsAlive(rc) && rc.collapsible_banner && currentLevel >= rc.first_collapsable && IsAlive(AdmobCollapsableBanner.instance))

@@ -36,6 +36,8 @@ public static class ClipSynth
         "EnemyDeath" => Tone(0.45f, 300, 60, 0.6f, 0.4f),
         "NewEnemyCome" => Concat(Tone(0.1f, 392, 392, 0.4f, 0), Tone(0.15f, 587, 587, 0.4f, 0)),
         "ProFall" => Tone(0.35f, 200, 50, 0.6f, 0.6f),
+        "Blast" => Concat(Tone(0.08f, 160, 90, 0.8f, 0.9f), Tone(0.5f, 90, 35, 0.7f, 0.75f)),
+        "Fail" => Concat(Tone(0.18f, 392, 370, 0.45f, 0.05f), Tone(0.4f, 311, 233, 0.45f, 0.05f)),
         "Music" => Music(),
         _ => null,
     };

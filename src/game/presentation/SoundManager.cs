@@ -13,6 +13,8 @@ public class SoundManager : Component
     public float backgroundVolume = 0.3f;
     public float sfxVolume = 1.0f;
     public bool isMuted;
+    /// <summary>Each one-shot plays at a speed of 1 ± this, so repeated sounds do not drone.</summary>
+    public float pitchJitter = 0.07f;
 
     public AudioClip buttonClick;
     public AudioClip Levelup;
@@ -51,12 +53,27 @@ public class SoundManager : Component
     public AudioClip LastOneShot { get; private set; }
     public int OneShotCount { get; private set; }
 
+    /// <summary>The speed the last one-shot played at.</summary>
+    public float LastPitch { get; private set; } = 1f;
+    /// <summary>The frame of the last one-shot.</summary>
+    public int LastShotFrame { get; private set; } = -1;
+    uint pitchSeed = 0x2545F491u;
+
     public void PlayOneShot(AudioClip clip)
     {
         if (isMuted || clip == null || sfxSource == null) return;
-        sfxSource.PlayOneShot(clip, sfxVolume);
+        LastPitch = 1f + pitchJitter * (2f * NextPitchDraw() - 1f);
+        sfxSource.PlayOneShot(clip, sfxVolume, LastPitch);
         LastOneShot = clip;
+        LastShotFrame = Time.frameCount;
         OneShotCount++;
+    }
+
+    /// <summary>A private stream (xorshift), so sound never shifts the game's own random sequence: muting changes no outcome.</summary>
+    float NextPitchDraw()
+    {
+        pitchSeed ^= pitchSeed << 13; pitchSeed ^= pitchSeed >> 17; pitchSeed ^= pitchSeed << 5;
+        return (pitchSeed >> 8) / 16777216f;
     }
 
     public void PlaySound(AudioClip clip, float vol)

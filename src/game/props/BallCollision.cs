@@ -15,6 +15,8 @@ public class BallCollision : Component
     public BoxCollider Ground;
     public RagdollSelfBalance self;
     public bool onlyonce;
+    /// <summary>A kill zone has counted this ball.</summary>
+    internal bool countedInKillZone;
 
     protected override void OnCollisionEnter(Collision collision) => Touch(collision.gameObject, false);
 
@@ -56,6 +58,7 @@ public class BallCollision : Component
         {
             SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
             UIManager.Instance?.DisableController();
+            FailReason.Set(FailCause.Hazard);
             UIManager.Instance?.KeepTrying();
         }
     }

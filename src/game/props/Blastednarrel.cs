@@ -11,13 +11,18 @@ public class Blastednarrel : Component
     public EnemyBehavior enemy;
     public LayerMask detectionLayers;
 
+    // Every enemy the blast caught dies, not only the last one found.
+    readonly List<EnemyBehavior> caught = new();
+
     protected override void OnEnable()
     {
+        Feedback.Raise(FeedbackEvent.Blast, transform.position);
         foreach (var c in Physics.OverlapSphere(transform.position, checkRadius, detectionLayers))
         {
             if (c == null || !c.isTrigger || !c.gameObject.CompareTag(targetTag)) continue;
             enemy = c.GetComponent<EnemyBehavior>();
-            Invoke("InvokePlayerDeath", 1f);
+            if (enemy != null && !caught.Contains(enemy)) caught.Add(enemy);
+            if (!IsInvoking("InvokePlayerDeath")) Invoke("InvokePlayerDeath", 1f);
             var t = c.transform;
             c.gameObject.SetActive(false);
             if (dummyPrefab != null) Instantiate(dummyPrefab, t.position, t.rotation);
@@ -26,6 +31,7 @@ public class Blastednarrel : Component
 
     void InvokePlayerDeath()
     {
-        if (enemy != null) enemy.PlayerDeath();
+        foreach (var e in caught.ToArray()) if (IsAlive(e)) e.PlayerDeath();
+        caught.Clear();
     }
 }

@@ -16,8 +16,12 @@ public class Gamefail : Component
             KillEnemyOf(go);
             return;
         }
-        if (go.CompareTag("Enemy") && go.GetComponent<BallCollision>() != null)
+        var ball = go.CompareTag("Enemy") ? go.GetComponent<BallCollision>() : null;
+        if (ball != null)
         {
+            // A ball counts once, the first time it falls in; resting in the zone it would count again every lock.
+            if (ball.countedInKillZone) return;
+            ball.countedInKillZone = true;
             GameManager.Instance?.DecreaseTargetKills();
             Lock();
             return;

@@ -19,17 +19,12 @@ internal static class ConnectedLimbRules
     }
 
     /// <summary>
-    /// Whether a limb joined at <paramref name="joint"/> lies on the upper side. The "x" and "z" tests compare the
-    /// world normal's sign with the joint's coordinate in the main body's own frame, unconverted.
+    /// Whether a limb joined at <paramref name="joint"/> lies on the upper side of the cut: the plane test, whatever
+    /// the cut's dominant axis. Comparing the normal's sign with the joint's offset from the body's centre would
+    /// make a limb near the centre line (the head under an upright cut) fall or stay by a hair, and comparing it with
+    /// a coordinate in the body's own frame would drop the wrong arm of an enemy that faces the player.
     /// </summary>
-    public static bool IsOnUpperSide(string axis, Vector3 joint, Vector3 position, Vector3 normal, Transform mainBody)
-    {
-        if (axis == "y") return SlicePieces.IsOnUpperSide(joint, position, normal);
-        var local = mainBody.InverseTransformPoint(joint);
-        float l = axis == "x" ? local.X : local.Z;
-        float nc = axis == "x" ? normal.X : normal.Z;
-        return nc > 0f ? l > 0f : l <= 0f;
-    }
+    public static bool IsOnUpperSide(Vector3 joint, Vector3 position, Vector3 normal) => SlicePieces.IsOnUpperSide(joint, position, normal);
 
     /// <summary>For each connected part, in list order, whether it falls; a later entry for one object replaces the value.</summary>
     public static List<KeyValuePair<GameObject, bool>> FallMap(SliceableBodyPart body, Vector3 position, Vector3 normal, bool upperStaysAttached)
@@ -43,7 +38,7 @@ internal static class ConnectedLimbRules
             if (!EngineObject.IsAlive(c)) continue;
             c.gameObject.tag = "Mesh";
             var r = EngineObject.IsAlive(c.connectionPoint) ? c.connectionPoint.transform.position : c.transform.position;
-            bool upper = IsOnUpperSide(axis, r, position, normal, body.transform);
+            bool upper = IsOnUpperSide(r, position, normal);
             bool fall = upper != upperStaysAttached;
             if (!falls.ContainsKey(c.gameObject)) order.Add(c.gameObject);
             falls[c.gameObject] = fall;
@@ -65,6 +60,8 @@ internal static class ConnectedLimbRules
         var grb = group.AddComponent<Rigidbody>();
         var srb = severedPart.GetComponent<Rigidbody>();
         if (srb != null) { grb.velocity = srb.velocity; grb.angularVelocity = srb.angularVelocity; }
+        SlicePieces.MakeLoose(group, grb);
+        grb.mass = srb != null ? srb.mass : SlicePieces.MassOf(severedPart, body.GetComponent<Rigidbody>());
         severedPart.transform.SetParent(group.transform, true);
         if (srb != null) EngineObject.Destroy(srb);
         if (body.debugMode) Log.Info("Severed part " + severedPart.name + " grouped in " + group.name);
@@ -74,7 +71,7 @@ internal static class ConnectedLimbRules
             if (!falls || !EngineObject.IsAlive(limb)) continue;
             SlicePieces.ReleaseLimb(limb);
             limb.transform.SetParent(group.transform, true);
-            if (limb.GetComponent<Rigidbody>() == null) limb.AddComponent<Rigidbody>();
+            if (limb.GetComponent<Rigidbody>() == null) SlicePieces.MakeLoose(limb, limb.AddComponent<Rigidbody>());
             var part = limb.GetComponent<SliceableBodyPart>();
             SlicePieces.ActivateMeshOf(part);
             if (body.debugMode) Log.Info("Body part " + limb.name + " will fall with severed part");
@@ -87,6 +84,9 @@ internal static class ConnectedLimbRules
             }
             SlicePieces.Darken(limb, SlicePieces.BodyDarkening);
         }
+        // The falling group and the enemy overlap where they were joined; neither may push the other away.
+        SlicePieces.IgnoreCollisions(group, SlicePieces.OwnerOf(body));
+        foreach (var c in group.transform.Children.ToArray()) SlicePieces.IgnoreCollisions(c.gameObject, group);
         return group;
     }
 
@@ -109,12 +109,14 @@ internal static class ConnectedLimbRules
         if (b == null) return;
         Log.Info("Found lower arm " + l.gameObject.name + " to detach with upper arm " + arm.name);
         SlicePieces.ReleaseLimb(l.gameObject);
-        var rb = l.GetComponent<Rigidbody>() ?? l.gameObject.AddComponent<Rigidbody>();
+        var rb = l.GetComponent<Rigidbody>();
+        if (rb == null) SlicePieces.MakeLoose(l.gameObject, rb = l.gameObject.AddComponent<Rigidbody>());
         var srb = EngineObject.IsAlive(severed) ? severed.GetComponent<Rigidbody>() : null;
         if (srb != null) { rb.velocity = srb.velocity; rb.angularVelocity = srb.angularVelocity; }
         l.SetParent(null, true);
         SlicePieces.ActivateMeshOf(b);
-        rb.AddForceAtPosition(normal * Rng.Range(1f, 3f), position, ForceMode.Impulse);
+        SlicePieces.IgnoreCollisions(l.gameObject, SlicePieces.OwnerOf(arm));
+        rb.AddForceAtPosition(normal * Rng.Range(1f, 3f), position, ForceMode.VelocityChange);
         SlicePieces.Darken(l.gameObject, SlicePieces.BodyDarkening);
     }
 

@@ -69,6 +69,7 @@ public class ShurikenController : Component
             if (b == null && hit.name.Contains("_Mesh") && parent != null) b = parent.GetComponent<SliceableBodyPart>();
             AttachToTarget(other);
             Play(m => m.BodyHit);
+            Feedback.Raise(FeedbackEvent.Stick, transform.position);
             if (b != null && s >= scaleThreshold && !hasTriggered) ShowHitEffect();
             isinserted = true;
             return ContactOutcome.Stuck;
@@ -76,6 +77,7 @@ public class ShurikenController : Component
         if (nonSliceableLayer.Contains(hit.layer) && rb != null && !rb.isKinematic)
         {
             Bounce(other);
+            Feedback.Raise(FeedbackEvent.Bounce, transform.position);
             return ContactOutcome.Bounced;
         }
         return ContactOutcome.Nothing;
@@ -101,6 +103,7 @@ public class ShurikenController : Component
             hasSliced = true;
             Invoke("ResetSlice", 0.1f);
             Play(m => wood.isGlassNotWood ? m.Glassbreak : m.Woodcutiing);
+            Feedback.Raise(FeedbackEvent.CutProp, p);
             wood.Slice(p, n, gameObject);
             return;
         }
@@ -118,6 +121,7 @@ public class ShurikenController : Component
         if (part.isWood)
         {
             Play(m => m.Woodcutiing);
+            Feedback.Raise(FeedbackEvent.CutProp, p);
             // A level cut of wood is always tilted a little, so the pieces never lie flat on each other.
             if (MathF.Abs(n.Y) > 0.8f) n = new Vector3(n.X + 0.2f, n.Y * 0.8f, n.Z + 0.2f).Normalized();
             part.Slice(p, n, gameObject);
@@ -131,13 +135,14 @@ public class ShurikenController : Component
             if (debugMode) Log.Warning("Failed to slice " + part.name);
             return;
         }
+        Feedback.Raise(FeedbackEvent.Cut, p);
         if (part.isMainBody)
         {
             var enemy = part.transform.parent?.GetComponent<EnemyBehavior>();
             if (enemy != null)
             {
                 enemy.TriggerRandomJumps();
-                enemy.Invoke("CheckParentMeshSize", 1f);
+                enemy.Invoke("CheckParentMeshSize", enemy.deathCheckDelay);
             }
         }
         if (main == null || main.gameObject == part.gameObject) ApplyForceToBody(part.gameObject, p, n, v.Length());
@@ -269,9 +274,11 @@ public class ShurikenController : Component
             if (debugMode) mesh.SetActive(false);
             if (part.isEyeball)
             {
-                part.GetComponent<Eyeball>()?.DropEyeBall();
+                // The eyeball that was cut stops throwing, not whichever eyeball came last.
+                var eye = part.GetComponent<Eyeball>();
+                eye?.DropEyeBall();
                 part.isEyeball = false;
-                if (Eyeball.instance != null) Eyeball.instance.isThrowingFireball = false;
+                if (eye != null) eye.isThrowingFireball = false;
             }
             if (part.slipering)
             {

@@ -14,6 +14,76 @@ internal static class SlicePieces
     /// <summary>Emission factor of a falling wooden piece.</summary>
     public const float WoodDarkening = 0.47f;
 
+    /// <summary>Mass per cubic metre of a cut piece of a body (the authored torso weighs about this much).</summary>
+    public const float BodyDensity = 150f;
+    /// <summary>Mass per cubic metre of a piece of a wooden or glass prop.</summary>
+    public const float WoodDensity = 600f;
+    /// <summary>The lightest a cut piece gets, so a sliver stays a stable body and not a weightless speck.</summary>
+    public const float MinPieceMass = 0.05f;
+
+    /// <summary>
+    /// The volume of a closed mesh object in world units (signed tetrahedra from the origin, times the scale).
+    /// </summary>
+    public static float Volume(GameObject go)
+    {
+        var mesh = go.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh == null) return 0f;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        double sum = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
+        var s = go.transform.lossyScale;
+        return (float)Math.Abs(sum / 6.0 * s.X * s.Y * s.Z);
+    }
+
+    /// <summary>
+    /// The mass of a cut piece by its volume: at the density of the body it came from when that body and its mesh
+    /// are known, else at <see cref="BodyDensity"/>; never below <see cref="MinPieceMass"/> nor above
+    /// <paramref name="max"/>, so a sliver of a re-cut never becomes a heavy body.
+    /// </summary>
+    public static float MassOf(GameObject piece, Rigidbody source = null, float max = float.MaxValue, float density = BodyDensity)
+    {
+        if (EngineObject.IsAlive(source))
+        {
+            float sv = 0f;
+            foreach (var f in source.GetComponentsInChildren<MeshFilter>(true))
+                if (f.gameObject.GetComponentInParent<Rigidbody>(true) == source) sv = MathF.Max(sv, Volume(f.gameObject));
+            if (sv > 1e-6f) density = MathF.Min(source.mass / sv, 10f * BodyDensity);
+        }
+        return Math.Clamp(Volume(piece) * density, MinPieceMass, MathF.Max(max, MinPieceMass));
+    }
+
+    /// <summary>
+    /// A new piece does not collide with the body it was cut from: the two overlap along the cut (and the piece
+    /// overlaps the colliders of the whole enemy), and pushing them apart would fling the piece far faster than the
+    /// cut's push.
+    /// </summary>
+    public static void IgnoreCollisions(GameObject piece, GameObject body)
+    {
+        if (!EngineObject.IsAlive(piece) || !EngineObject.IsAlive(body)) return;
+        var mine = piece.GetComponentsInChildren<Collider>(true).Where(c => !c.isTrigger).ToArray();
+        foreach (var other in body.GetComponentsInChildren<Collider>(true))
+        {
+            if (other.isTrigger) continue;
+            foreach (var c in mine) if (c != other) Physics.IgnoreCollision(c, other);
+        }
+    }
+
+    /// <summary>The enemy a part belongs to (its root with the behaviour), or the part itself outside an enemy.</summary>
+    public static GameObject OwnerOf(Component part)
+    {
+        var enemy = part.GetComponentInParent<EnemyBehavior>(true);
+        return enemy != null ? enemy.gameObject : part.gameObject;
+    }
+
+    /// <summary>Gives a loose piece its mass by volume and removes it once it leaves the play area.</summary>
+    public static void MakeLoose(GameObject piece, Rigidbody rb, Rigidbody source = null, float max = float.MaxValue, float density = BodyDensity)
+    {
+        rb.mass = MassOf(piece, source, max, density);
+        if (piece.GetComponent<PlayAreaLimit>() == null) piece.AddComponent<PlayAreaLimit>();
+    }
+
     /// <summary>A point on the plane counts as upper: the attached side is decided by this test.</summary>
     public static bool IsOnUpperSide(Vector3 point, Vector3 planePoint, Vector3 normal)
     {

@@ -62,9 +62,12 @@ public class SliceableBodyPart : Component
         SetupConnectionPoints();
     }
 
-    /// <summary>Parts tagged "Mesh" on <paramref name="root"/> and below it (active objects, hierarchy order).</summary>
+    /// <summary>
+    /// The enemy's limbs on <paramref name="root"/> and below it (active objects, hierarchy order): parts tagged "Mesh",
+    /// and the legs, which keep the "Enemy" tag because traps and slopes react to what stands on them.
+    /// </summary>
     static IEnumerable<SliceableBodyPart> PartsUnder(GameObject root, SliceableBodyPart except)
-        => root.GetComponentsInChildren<SliceableBodyPart>().Where(p => p != except && p.gameObject.CompareTag("Mesh"));
+        => root.GetComponentsInChildren<SliceableBodyPart>().Where(p => p != except && (p.gameObject.CompareTag("Mesh") || p.gameObject.CompareTag("Enemy")));
 
     /// <summary>The first direct child named "LowerArm"; failing that, the first such sibling.</summary>
     internal static Transform FindLowerArm(Transform arm, bool includeSiblings)
@@ -239,18 +242,22 @@ public class SliceableBodyPart : Component
         var rb = slicedPart.AddComponent<Rigidbody>();
         SlicePieces.AddConvexMeshCollider(slicedPart);
         slicedPart.layer = oldMesh.layer;
+        SlicePieces.MakeLoose(slicedPart, rb, GetComponentInParent<Rigidbody>());
+        SlicePieces.IgnoreCollisions(slicedPart, SlicePieces.OwnerOf(this));
+        // The pushes are the speeds a one-kilogram piece would get from them: a piece weighs what its volume does,
+        // and a light sliver must not leave many times faster than a whole half.
         float k = woodFalling ? 2f : 1f;
         var d = isUpper ? normal : -normal;
-        rb.AddForceAtPosition(d * Rng.Range(1f, 6f) * k, hitPoint, ForceMode.Impulse);
-        rb.AddTorque(Rng.insideUnitSphere * Rng.Range(1f, 8f) * k, ForceMode.Impulse);
+        rb.AddForceAtPosition(d * Rng.Range(1f, 6f) * k, hitPoint, ForceMode.VelocityChange);
+        rb.AddTorque(Rng.insideUnitSphere * Rng.Range(1f, 8f) * k, ForceMode.VelocityChange);
         if (woodFalling)
         {
-            rb.AddForce(new Vector3(0, -2f, 0), ForceMode.Impulse);
-            rb.AddForce(normal * 1.5f, ForceMode.Impulse);
+            rb.AddForce(new Vector3(0, -2f, 0), ForceMode.VelocityChange);
+            rb.AddForce(normal * 1.5f, ForceMode.VelocityChange);
             if (debugMode) Log.Info("Applied extra force to wood part " + slicedPart.name);
         }
         var srb = IsAlive(shurikenObj) ? shurikenObj.GetComponent<Rigidbody>() : null;
-        if (srb != null && srb.velocity.Length() > 0.1f) rb.AddForce(srb.velocity.Normalized() * 0.5f * k, ForceMode.Impulse);
+        if (srb != null && srb.velocity.Length() > 0.1f) rb.AddForce(srb.velocity.Normalized() * 0.5f * k, ForceMode.VelocityChange);
         if (IsUpperArm && transform.parent != null) ConnectedLimbRules.HangSiblingLowerArms(this, slicedPart);
         if (woodFalling) DestroySeveredPartAfterDelayWood(slicedPart);
         else DestroySeveredPartAfterDelay(slicedPart);

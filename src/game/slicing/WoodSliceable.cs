@@ -49,17 +49,20 @@ public class WoodSliceable : Component
         part.tag = gameObject.tag;
         var rb = part.AddComponent<Rigidbody>();
         SlicePieces.AddConvexMeshCollider(part);
-        rb.mass = 2.5f;
+        // A piece weighs 2.5 kg, or less when its volume is small (a sliver of a re-cut), and leaves at the speeds
+        // the pushes give a 2.5 kg piece, so a light sliver is not flung away.
+        const float pieceMass = 2.5f;
+        SlicePieces.MakeLoose(part, rb, max: pieceMass, density: SlicePieces.WoodDensity);
         rb.drag = 0.4f;
         rb.angularDrag = 0.6f;
         rb.useGravity = true;
         var s = SeparationDirection(normal);
         float f = separationForce * (1f + Rng.Range(-variationFactor, variationFactor));
-        rb.AddForce(isUpper ? s * f : -s * f, ForceMode.Impulse);
-        rb.AddForce(new Vector3(0, -0.5f, 0), ForceMode.Impulse);
-        rb.AddTorque(Rng.insideUnitSphere * Rng.Range(0.3f, 1f), ForceMode.Impulse);
+        rb.AddForce((isUpper ? s * f : -s * f) / pieceMass, ForceMode.VelocityChange);
+        rb.AddForce(new Vector3(0, -0.5f, 0) / pieceMass, ForceMode.VelocityChange);
+        rb.AddTorque(Rng.insideUnitSphere * Rng.Range(0.3f, 1f), ForceMode.VelocityChange);
         var srb = IsAlive(shurikenObj) ? shurikenObj.GetComponent<Rigidbody>() : null;
-        if (srb != null) rb.AddForce(srb.velocity * 0.15f, ForceMode.Impulse);
+        if (srb != null) rb.AddForce(srb.velocity * 0.15f / pieceMass, ForceMode.VelocityChange);
     }
 
     /// <summary>A direction in the cut plane, horizontal when it can be: n × up, or n × forward for a level cut.</summary>

@@ -34,6 +34,7 @@ public class DragAimSystem : Component
         guideLine.startColor = Color.white;
         guideLine.endColor = new Color(1, 1, 1, 0.5f);
         guideLine.useWorldSpace = true;
+        guideLine.sortingOrder = 1;
         for (int i = 0; i < linePoints; i++) guideLine.SetPosition(i, transform.position);
         guideLine.enabled = false;
         Log.Info("Line Renderer setup completed");

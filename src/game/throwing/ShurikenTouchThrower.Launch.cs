@@ -72,6 +72,7 @@ public partial class ShurikenTouchThrower
         shuriken.transform.localScale = new Vector3(size, size, size);
         lastShuriken = shuriken;
         if (size > 0.25f) PlayClip(s => s.shurikenThrow);
+        Feedback.Raise(FeedbackEvent.Throw, P);
 
         var rb = shuriken.GetComponent<Rigidbody>() ?? shuriken.AddComponent<Rigidbody>();
         rb.useGravity = false;

@@ -78,20 +78,62 @@ public partial class ShurikenTouchThrower : Component
 
     protected override void Update() => HandleInput();
 
+    /// <summary>The pointer drawing the current line: a finger id, <see cref="MousePointer"/>, or none.</summary>
+    int linePointer = NoPointer;
+    const int NoPointer = int.MinValue, MousePointer = -1;
+
     public void HandleInput()
     {
+        // A panel over the game, or a press the UI took, leaves the line to nobody: it ends without a throw.
+        if (Input.pointerBlocked) { DropLine(); return; }
         if (Input.touchCount > 0)
         {
-            var t = Input.GetTouch(0);
+            if (linePointer == MousePointer) DropLine();
+            // The finger that started the line is the one that moves and ends it; other fingers are ignored,
+            // and a finger still down after the line ended cannot start one without lifting first.
+            Touch t;
+            if (linePointer == NoPointer)
+            {
+                t = Input.GetTouch(0);
+                if (t.phase != TouchPhase.Began) return;
+                linePointer = t.fingerId;
+            }
+            else if (!TryGetTouch(linePointer, out t)) return; // the line's finger has no news this frame
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) linePointer = NoPointer;
             pointerScreen = t.position;
             HandleTouch(t.phase, t.position, ToCanvas(t.position));
             return;
         }
+        if (linePointer >= 0) return; // a finger draws the line; the mouse waits for it
         bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
-        if (!down && !held && !up) return;
+        if (down) linePointer = MousePointer;
+        else if (linePointer != MousePointer) return;
+        else if (!held && !up) { DropLine(); return; }
+        if (up) linePointer = NoPointer;
         var m = Input.mousePosition;
         pointerScreen = m;
         HandleMouse(down, held, up, m, ToCanvas(m));
+    }
+
+    static bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        var all = Input.touches;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].fingerId == fingerId) { touch = all[i]; return true; }
+        touch = default;
+        return false;
+    }
+
+    /// <summary>The line's pointer went to the UI or vanished: the line disappears and nothing is thrown.</summary>
+    void DropLine()
+    {
+        if (linePointer == NoPointer) return;
+        linePointer = NoPointer;
+        if (!isDragging) return;
+        isDragging = false;
+        once = false;
+        if (lineImage != null) lineImage.gameObject.SetActive(false);
+        targetHitPosition = regularTargetPosition = topsideTargetPosition = null;
     }
 
     Vector2 ToCanvas(Vector2 screen) => UiLayout.ScreenToCanvasPoint(canvas, screen);
@@ -175,6 +217,7 @@ public partial class ShurikenTouchThrower : Component
             UpdateLineVisual();
             CheckWholeLineTargets();
         }
+        Feedback.Swipe(lineStartScreen, screen);
         ThrowShuriken();
         EndLine();
         if (PlayerPrefs.GetInt("tuthand", 0) == 0)

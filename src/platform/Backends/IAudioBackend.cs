@@ -7,6 +7,8 @@ public interface IAudioBackend : IDisposable
     int Play(AudioClip clip, float volume, bool loop);
     void Stop(int voice);
     void SetVolume(int voice, float volume);
+    /// <summary>Playback speed of a voice: 1 plays as recorded, 1.1 a little faster and higher.</summary>
+    void SetPitch(int voice, float pitch);
     bool IsPlaying(int voice);
     void SetMasterVolume(float volume);
     /// <summary>Called once a frame with the real time passed.</summary>

@@ -26,6 +26,9 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Stop(int voice) => voices.Remove(voice);
     public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) v.volume = volume; }
+    /// <summary>The pitch of the last voice that was given one, and that voice.</summary>
+    public (int voice, float pitch) LastPitch { get; private set; }
+    public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) { v.left = v.clip.length / MathF.Max(pitch, 0.01f); LastPitch = (voice, pitch); } }
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
     public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.volume : 0f;
     public int PlayingCount => voices.Count;

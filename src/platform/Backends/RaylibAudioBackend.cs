@@ -97,6 +97,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         cs.owner[slot] = id;
         voices[id] = (cs, slot);
         SetSoundVolume(s, volume);
+        SetSoundPitch(s, 1f);
         PlaySound(s);
         return id;
     }
@@ -113,6 +114,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (voices.TryGetValue(voice, out var v)) SetSoundVolume(SoundAt(v.c, v.slot), volume);
         else if (loops.TryGetValue(voice, out var l) && l.volume != volume) { l.volume = volume; SetMusicVolume(l.music, volume); }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v)) SetSoundPitch(SoundAt(v.c, v.slot), pitch);
+        else if (loops.TryGetValue(voice, out var l)) SetMusicPitch(l.music, pitch);
     }
 
     public bool IsPlaying(int voice)

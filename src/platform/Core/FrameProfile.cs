@@ -4,17 +4,32 @@ namespace Quillomar.Platform;
 
 /// <summary>
 /// Where the frames' time went, accumulated per phase since the last <see cref="Reset"/>: the components' own
-/// callbacks, the engine systems' steps (physics), drawing, and the rest. Read by the figures in bench/.
+/// callbacks, the engine systems' steps (physics), drawing, and the rest; and the bytes the main thread allocated in
+/// each (the bytes between two phases count to the later one). Read by the figures in bench/.
 /// </summary>
 public sealed class FrameProfile
 {
     public enum Phase { FixedCallbacks, SystemSteps, Updates, DelayedWork, LateUpdates, FrameEnd, Render, SceneLoads }
     const int PhaseCount = 8;
     readonly long[] ticks = new long[PhaseCount];
+    readonly long[] bytes = new long[PhaseCount];
+    long allocMark;
     public int Frames { get; private set; }
 
-    internal void Add(Phase p, long since) => ticks[(int)p] += Stopwatch.GetTimestamp() - since;
+    internal void BeginFrame() => allocMark = GC.GetAllocatedBytesForCurrentThread();
+
+    internal void Add(Phase p, long since)
+    {
+        ticks[(int)p] += Stopwatch.GetTimestamp() - since;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)p] += now - allocMark;
+        allocMark = now;
+    }
+
     internal void CountFrame() => Frames++;
+
+    /// <summary>Bytes the main thread allocated in <paramref name="p"/> since the last reset.</summary>
+    public long TotalBytes(Phase p) => bytes[(int)p];
 
     /// <summary>Average milliseconds per frame spent in <paramref name="p"/>.</summary>
     public double MsPerFrame(Phase p) => Frames == 0 ? 0 : ticks[(int)p] * 1000.0 / Stopwatch.Frequency / Frames;
@@ -22,5 +37,5 @@ public sealed class FrameProfile
     /// <summary>Total milliseconds spent in <paramref name="p"/> since the last reset.</summary>
     public double TotalMs(Phase p) => ticks[(int)p] * 1000.0 / Stopwatch.Frequency;
 
-    public void Reset() { Array.Clear(ticks); Frames = 0; }
+    public void Reset() { Array.Clear(ticks); Array.Clear(bytes); Frames = 0; }
 }

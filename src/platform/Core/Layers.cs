@@ -36,16 +36,27 @@ public static class Layers
         loadedFrom = root;
         names = DefaultNames();
         var file = Path.Combine(root, "Settings", "Layers.json");
-        if (!File.Exists(file)) return;
+        var text = Runtime.Current.Resources.LoadText("Settings/Layers");
+        if (text == null) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            if (doc.RootElement.TryGetProperty("layers", out var layers))
-                foreach (var p in layers.EnumerateObject())
-                    if (p.Value.TryGetInt32(out int i) && i is >= 0 and < 32) names[i] = p.Name;
+            using var doc = JsonDocument.Parse(text);
+            var top = doc.RootElement;
+            if (top.ValueKind != JsonValueKind.Object) { Log.Problem($"{file}: expected an object with \"layers\" and \"tags\"; using the built-in layer names"); return; }
+            if (top.TryGetProperty("layers", out var layers))
+            {
+                if (layers.ValueKind != JsonValueKind.Object) Log.Problem($"{file}: layers: expected an object of \"name\": number");
+                else foreach (var p in layers.EnumerateObject())
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i) && i is >= 0 and < 32) names[i] = p.Name;
                     else Log.Problem($"{file}: layers.{p.Name}: expected a layer number 0..31");
-            if (doc.RootElement.TryGetProperty("tags", out var t))
-                foreach (var e in t.EnumerateArray()) tags.Add(e.GetString());
+            }
+            if (top.TryGetProperty("tags", out var t))
+            {
+                if (t.ValueKind != JsonValueKind.Array) Log.Problem($"{file}: tags: expected a list of texts");
+                else foreach (var e in t.EnumerateArray())
+                    if (e.ValueKind == JsonValueKind.String) tags.Add(e.GetString());
+                    else Log.Problem($"{file}: tags: expected texts, got {e.GetRawText()}");
+            }
         }
         catch (JsonException e) { Log.Problem($"{file}: not valid JSON ({e.Message}); using the built-in layer names"); }
     }

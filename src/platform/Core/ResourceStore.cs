@@ -41,11 +41,22 @@ public sealed class ResourceStore
         return result;
     }
 
-    /// <summary>Reads a text file of the content; null when absent.</summary>
+    /// <summary>Reads a text file of the content; null when absent. One that is present but cannot be read (or is
+    /// above <see cref="BoundedFile.ContentLimit"/>) is reported and also gives null, so callers go on with defaults.</summary>
     public string LoadText(string path, string extension = ".json")
     {
-        var f = FullPath(path, extension);
-        return File.Exists(f) ? File.ReadAllText(f) : null;
+        var text = TryLoadText(path, extension, out var problem);
+        if (text == null && problem != null) Log.Problem($"{FullPath(path, extension)} {problem}; it is not used");
+        return text;
+    }
+
+    /// <summary>Reads a text file of the content; null with <paramref name="problem"/> null when absent, or with
+    /// what was wrong when it is present and cannot be read.</summary>
+    public string TryLoadText(string path, string extension, out string problem)
+    {
+        var status = BoundedFile.TryRead(FullPath(path, extension), BoundedFile.ContentLimit, out var text, out problem);
+        if (status == BoundedFile.Status.Missing) problem = null;
+        return text;
     }
 
     public bool Exists(string path, string extension = ".json") => File.Exists(FullPath(path, extension));

@@ -21,6 +21,7 @@ public sealed class Runtime : IDisposable
     internal readonly MainThreadContext SyncContext = new();
     internal readonly SceneLoader Scenes;
     public readonly RuntimeOptions Options;
+    public int Seed => Options.Seed;
     public readonly PreferenceStore Prefs;
     public readonly ResourceStore Resources;
     public readonly InputState Input = new();
@@ -41,10 +42,11 @@ public sealed class Runtime : IDisposable
     public static Runtime StartFresh(RuntimeOptions options)
     {
         current?.Dispose();
-        current = new Runtime(options);
+        // the run's statics first: making the run already logs (a damaged preferences file) and may draw numbers
         StaticReset.RestoreAll();
-        // the game may switch the log off for the rest of a run; a fresh run starts with it on
-        Log.Enabled = true;
+        Rng.Seed(options.Seed);
+        Log.StartRun(options.EchoLog);
+        current = new Runtime(options);
         return current;
     }
 
@@ -89,10 +91,13 @@ public sealed class Runtime : IDisposable
         c.unscaledDeltaTime = dt;
         c.unscaledTime += dt;
         if (c.virtualRealTime) c.AdvanceVirtualReal(dt);
-        c.deltaTime = MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
+        c.deltaTime = GamePause.Evaluate(this) ? 0f : MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
         c.gameTime += c.deltaTime;
 
+        Input.ClaimPointers(EventSystem.IsPointerOverGameObject);
+
         var prof = Profile;
+        prof.BeginFrame();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunStarts();
         prof.Add(FrameProfile.Phase.Updates, t0);

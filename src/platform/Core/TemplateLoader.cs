@@ -18,21 +18,25 @@ internal static class TemplateLoader
     public static GameObject LoadPrototype(ResourceStore store, string path)
     {
         var file = store.FullPath(path);
-        if (!File.Exists(file)) { Log.Problem($"template '{path}' not found ({file})"); return null; }
+        if (!BoundedFile.Present(file)) { Log.Problem($"template '{path}' not found ({file})"); return null; }
         loading ??= new Stack<string>();
         if (loading.Contains(path)) { Log.Problem($"{file}: template '{path}' includes itself"); return null; }
+        if (BoundedFile.TryRead(file, BoundedFile.ContentLimit, out var text, out var problem) != BoundedFile.Status.Read)
+        {
+            Log.Problem($"template '{path}' is treated as missing: {file} {problem}");
+            return null;
+        }
         loading.Push(path);
         try
         {
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(File.ReadAllText(file), jsonOptions); }
+            try { doc = JsonDocument.Parse(text, jsonOptions); }
             catch (JsonException e) { Log.Problem($"{file}: not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {e.Message}"); return null; }
             using (doc)
             {
                 var ctx = new TemplateContext(file, store);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Problem($"{file}: the top level must be an object"); return null; }
-                var root = BuildNode(doc.RootElement, ctx, null, Path.GetFileName(path));
-                ResolveRefs(ctx, root);
+                var root = Build(doc.RootElement, ctx, Path.GetFileName(path));
                 if (ctx.Problems.Count > 0)
                 {
                     Log.Problem($"template '{path}' has {ctx.Problems.Count} problem(s) and is treated as missing:\n  " + string.Join("\n  ", ctx.Problems));
@@ -45,6 +49,22 @@ internal static class TemplateLoader
         finally { loading.Pop(); }
     }
 
+    /// <summary>Builds the tree and resolves its references; whatever goes wrong inside becomes a problem of the file.</summary>
+    static GameObject Build(JsonElement rootNode, TemplateContext ctx, string label)
+    {
+        GameObject root = null;
+        try
+        {
+            root = BuildNode(rootNode, ctx, null, label, go => root = go);
+            ResolveRefs(ctx, root);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ctx.Problem($"cannot be read ({e.GetType().Name}: {e.Message})");
+        }
+        return root;
+    }
+
     /// <summary>Parses template text without a file, for tests and authoring tools.</summary>
     public static GameObject LoadFromText(ResourceStore store, string text, string label, out List<string> problems)
     {
@@ -55,13 +75,15 @@ internal static class TemplateLoader
         catch (JsonException e) { ctx.Problems.Add($"{label}: not valid JSON at line {e.LineNumber + 1}: {e.Message}"); return null; }
         using (doc)
         {
-            var root = BuildNode(doc.RootElement, ctx, null, label);
-            ResolveRefs(ctx, root);
-            return ctx.Problems.Count > 0 ? null : root;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { ctx.Problem("the top level must be an object"); return null; }
+            var root = Build(doc.RootElement, ctx, label);
+            if (ctx.Problems.Count == 0) return root;
+            root?.DestroyNow();
+            return null;
         }
     }
 
-    static GameObject BuildNode(JsonElement node, TemplateContext ctx, GameObject parent, string where)
+    static GameObject BuildNode(JsonElement node, TemplateContext ctx, GameObject parent, string where, Action<GameObject> made = null)
     {
         ctx.Where = where;
         GameObject go;
@@ -72,6 +94,7 @@ internal static class TemplateLoader
             else go = Cloner.CloneAsAsset(proto);
         }
         else go = new GameObject("GameObject", true);
+        made?.Invoke(go);
         if (parent != null) go.transform.SetParent(parent.transform, false);
 
         foreach (var p in node.EnumerateObject())
@@ -103,7 +126,7 @@ internal static class TemplateLoader
                 int i = 0;
                 foreach (var k in kids.EnumerateArray())
                 {
-                    string childName = k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString() : $"[{i}]";
+                    string childName = k.ValueKind == JsonValueKind.Object && k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString() : $"[{i}]";
                     if (k.ValueKind != JsonValueKind.Object) { ctx.Where = $"{here}/{childName}"; ctx.Problem("expected an object"); i++; continue; }
                     BuildNode(k, ctx, go, $"{here}/{childName}");
                     i++;
@@ -157,6 +180,17 @@ internal static class TemplateLoader
     }
 
     static void SetMember(Component comp, string member, JsonElement value, TemplateContext ctx)
+    {
+        try { SetMemberValue(comp, member, value, ctx); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A setter that refuses the value (an engine property with its own checks) names the field, not the whole file.
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            ctx.Problem($"{comp.GetType().Name}.{member} refuses {value.GetRawText()} ({inner.Message})");
+        }
+    }
+
+    static void SetMemberValue(Component comp, string member, JsonElement value, TemplateContext ctx)
     {
         ctx.Node = comp.gameObject;
         var fi = SettingFields.Find(comp.GetType(), member);

@@ -24,22 +24,22 @@ public static class TemplateValues
         ok = true;
         Func<JsonElement, TemplateContext, object> conv;
         lock (custom) custom.TryGetValue(type, out conv);
-        if (conv != null)
-        {
-            int before = ctx.Problems.Count;
-            var r = conv(e, ctx);
-            ok = ctx.Problems.Count == before;
-            if (ok && r != null && !r.GetType().IsValueType) sourceText.AddOrUpdate(r, e.GetRawText());
-            return r;
-        }
         try
         {
+            if (conv != null)
+            {
+                int before = ctx.Problems.Count;
+                var r = conv(e, ctx);
+                ok = ctx.Problems.Count == before;
+                if (ok && r != null && !r.GetType().IsValueType) sourceText.AddOrUpdate(r, e.GetRawText());
+                return r;
+            }
             if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? null : e.ValueKind == JsonValueKind.String ? e.GetString() : Fail("a text");
             if (type == typeof(bool)) return e.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => Fail("true or false") };
             if (type == typeof(int)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : Fail("a whole number");
             if (type == typeof(long)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long l) ? l : Fail("a whole number");
-            if (type == typeof(float)) return e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : Fail("a number");
-            if (type == typeof(double)) return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : Fail("a number");
+            if (type == typeof(float)) return TryFloat(e, out float fv) ? fv : Fail(e.ValueKind == JsonValueKind.Number ? "a number within single precision" : "a number");
+            if (type == typeof(double)) return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) ? d : Fail(e.ValueKind == JsonValueKind.Number ? "a finite number" : "a number");
             if (type.IsEnum) return ConvertEnum(e, type);
             if (type == typeof(Vector2)) { var f = Floats(e, 2, 2); return new Vector2(f[0], f[1]); }
             if (type == typeof(Vector3)) { var f = Floats(e, 3, 3); return new Vector3(f[0], f[1], f[2]); }
@@ -47,7 +47,11 @@ public static class TemplateValues
             if (type == typeof(Quaternion))
             {
                 var f = Floats(e, 3, 4);
-                return f.Length == 3 ? MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2])) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+                if (f.Length == 3) return MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2]));
+                var q = new Quaternion(f[0], f[1], f[2], f[3]);
+                // A zero (or overflowing) quaternion has no direction to normalise to.
+                float len = q.Length();
+                return len > 1e-6f && float.IsFinite(len) ? Quaternion.Normalize(q) : Fail("Euler angles [x, y, z] or a non-zero quaternion [x, y, z, w]");
             }
             if (type == typeof(Color)) return ConvertColor(e);
             if (type == typeof(LayerMask)) return ConvertMask(e, ctx);
@@ -58,11 +62,12 @@ public static class TemplateValues
                 if (e.ValueKind == JsonValueKind.Null) return null;
                 if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out var rp))
                 {
+                    if (rp.ValueKind != JsonValueKind.String) return Fail("{\"ref\": path} with the path as a text");
                     ctx.Refs.Add((ctx.Node, rp.GetString(), type, assignLater, ctx.Where));
                     return null;
                 }
                 string tp = e.ValueKind == JsonValueKind.String ? e.GetString()
-                    : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var t) ? t.GetString() : null;
+                    : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
                 if (tp == null) return Fail("{\"ref\": path} or a template path");
                 var proto = ctx.Store.Load<GameObject>(tp);
                 if (proto == null) return Fail($"template '{tp}' is missing or malformed");
@@ -85,6 +90,14 @@ public static class TemplateValues
             ctx.Problem($"expected {ex.Message}, got {Describe(e)}");
             return null;
         }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A value of a shape no check foresaw is still a named problem of this file and place, never a crash.
+            ok = false;
+            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+            ctx.Problem($"{Describe(e)} cannot be used as {type.Name} ({inner.Message})");
+            return null;
+        }
     }
 
     sealed class TemplateValueException : Exception { public TemplateValueException(string expected) : base(expected) { } }
@@ -97,18 +110,32 @@ public static class TemplateValues
         return raw.Length > 60 ? raw[..57] + "..." : raw;
     }
 
+    /// <summary>A JSON number that fits a finite single-precision value (1e39 and 1e400 do not).</summary>
+    public static bool TryFloat(JsonElement e, out float value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d)) return false;
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
     static float[] Floats(JsonElement e, int min, int max)
     {
-        if (e.ValueKind == JsonValueKind.Number && min <= 3 && max >= 3) { float v = (float)e.GetDouble(); return new[] { v, v, v }; }
-        if (e.ValueKind != JsonValueKind.Array) Fail(min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers");
+        string expected = min == max ? $"a list of {min} finite numbers" : $"a list of {min} to {max} finite numbers";
+        if (e.ValueKind == JsonValueKind.Number && min <= 3 && max >= 3)
+        {
+            if (!TryFloat(e, out float v)) Fail($"{expected} or one finite number (single precision)");
+            return new[] { v, v, v };
+        }
+        if (e.ValueKind != JsonValueKind.Array) Fail(expected);
         int n = e.GetArrayLength();
-        if (n < min || n > max) Fail(min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers");
+        if (n < min || n > max) Fail(expected);
         var f = new float[n];
         int i = 0;
         foreach (var x in e.EnumerateArray())
         {
-            if (x.ValueKind != JsonValueKind.Number) Fail($"a list of {min} numbers");
-            f[i++] = (float)x.GetDouble();
+            if (!TryFloat(x, out f[i])) Fail($"{expected} (element {i} is {Describe(x)})");
+            i++;
         }
         return f;
     }
@@ -116,7 +143,8 @@ public static class TemplateValues
     static object ConvertEnum(JsonElement e, Type type)
     {
         if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), false, out var v)) return v;
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) return Enum.ToObject(type, i);
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) && (Enum.IsDefined(type, Enum.ToObject(type, i)) || type.IsDefined(typeof(FlagsAttribute), false)))
+            return Enum.ToObject(type, i);
         return Fail($"one of {string.Join(", ", Enum.GetNames(type))}");
     }
 

@@ -32,10 +32,48 @@ public sealed class InputState
         }
     }
 
+    // Pointers the UI owns: a press that began over a UI element (or while an overlay held the pointer) belongs
+    // to the UI for its whole life, so the game never sees it, not even its release.
+    readonly HashSet<int> uiFingers = new();
+    readonly bool[] uiMouse = new bool[3];
+    readonly List<Touch> gameTouches = new();
+    readonly List<int> endedLastFrame = new();
+
+    /// <summary>The touches the game sees this frame: those whose press did not start on the UI.</summary>
+    public IReadOnlyList<Touch> GameTouches => gameTouches;
+    /// <summary>Whether the current (or last) press of a mouse button belongs to the UI.</summary>
+    public bool MouseOwnedByUi(int button) => uiMouse[button];
+
+    /// <summary>
+    /// Decides, at the start of a frame, which new presses belong to the UI: those that land on a UI element
+    /// (<paramref name="overUi"/>) and every pointer down while an overlay holds the pointer.
+    /// </summary>
+    public void ClaimPointers(Func<Vector2, bool> overUi)
+    {
+        bool blocked = PointerBlockedForGame;
+        for (int b = 0; b < 3; b++)
+        {
+            if (mouseDown[b]) uiMouse[b] = blocked || overUi(mousePosition);
+            else if (blocked && mouseHeld[b]) uiMouse[b] = true;
+        }
+        // A finger's claim lasts through the frame of its end (so the game never sees that end either).
+        foreach (var id in endedLastFrame) uiFingers.Remove(id);
+        endedLastFrame.Clear();
+        gameTouches.Clear();
+        foreach (var t in touches)
+        {
+            if (blocked || (t.phase == TouchPhase.Began && overUi(t.position))) uiFingers.Add(t.fingerId);
+            else if (t.phase == TouchPhase.Began) uiFingers.Remove(t.fingerId);
+            if (!uiFingers.Contains(t.fingerId)) gameTouches.Add(t);
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) endedLastFrame.Add(t.fingerId);
+        }
+    }
+
     /// <summary>Clears the per-frame edges; held state carries over until the backend changes it.</summary>
     public void BeginFrame()
     {
         touches.Clear();
+        gameTouches.Clear();
         Array.Clear(mouseDown); Array.Clear(mouseUp);
         keysDown.Clear(); keysUp.Clear();
     }

@@ -37,26 +37,38 @@ public sealed class InputTranslator
             return;
         }
 
+        // Fingers keep their order of arrival, an ending one included, so touch 0 stays the finger that went
+        // down first until it is lifted; new fingers come after the ones already down.
         int n = Math.Min(fingers.Length, MaxFingers);
+        int kept = 0;
+        for (int j = 0; j < prevCount; j++)
+        {
+            int i = IndexOf(fingers, n, prevIds[j]);
+            if (i < 0) { s.touches.Add(new Touch { fingerId = prevIds[j], position = prevPos[j], phase = TouchPhase.Ended }); continue; }
+            var p = Flip(fingers[i].position, screenHeight);
+            var d = p - prevPos[j];
+            s.touches.Add(new Touch { fingerId = prevIds[j], position = p, deltaPosition = d, phase = d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved });
+            curIds[kept] = prevIds[j]; curPos[kept] = p; kept++;
+        }
         for (int i = 0; i < n; i++)
         {
             var f = fingers[i];
-            var p = new Vector2(f.position.X, screenHeight - f.position.Y);
-            curIds[i] = f.id; curPos[i] = p;
-            int j = IndexOf(prevIds, prevCount, f.id);
-            if (j < 0) s.touches.Add(new Touch { fingerId = f.id, position = p, phase = TouchPhase.Began });
-            else
-            {
-                var d = p - prevPos[j];
-                s.touches.Add(new Touch { fingerId = f.id, position = p, deltaPosition = d, phase = d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved });
-            }
+            if (IndexOf(prevIds, prevCount, f.id) >= 0 || IndexOf(curIds, kept, f.id) >= 0) continue;
+            var p = Flip(f.position, screenHeight);
+            s.touches.Add(new Touch { fingerId = f.id, position = p, phase = TouchPhase.Began });
+            curIds[kept] = f.id; curPos[kept] = p; kept++;
         }
-        for (int j = 0; j < prevCount; j++)
-            if (IndexOf(curIds, n, prevIds[j]) < 0)
-                s.touches.Add(new Touch { fingerId = prevIds[j], position = prevPos[j], phase = TouchPhase.Ended });
-        Array.Copy(curIds, prevIds, n);
-        Array.Copy(curPos, prevPos, n);
-        prevCount = n;
+        Array.Copy(curIds, prevIds, kept);
+        Array.Copy(curPos, prevPos, kept);
+        prevCount = kept;
+    }
+
+    static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
+
+    static int IndexOf(ReadOnlySpan<RawTouch> fingers, int count, int id)
+    {
+        for (int i = 0; i < count; i++) if (fingers[i].id == id) return i;
+        return -1;
     }
 
     static int IndexOf(int[] ids, int count, int id)

@@ -21,6 +21,12 @@ public sealed partial class Camera : Component
     public CameraRenderType renderType = CameraRenderType.Base;
     public List<Camera> cameraStack = new();
     public LayerMask cullingMask = LayerMask.Everything;
+    /// <summary>
+    /// A drawing-only offset of the eye in the camera's own frame (x right, y up, z forward) and a roll in degrees,
+    /// for shake: the picture moves, the camera's pose (rays, screen points, what the game reads) does not.
+    /// </summary>
+    public System.Numerics.Vector3 drawOffset;
+    public float drawRoll;
 
     internal override bool IsBehaviour => false;
 
@@ -91,9 +97,14 @@ public sealed partial class Camera : Component
     public Vector3 ViewportToWorldPoint(Vector3 viewport) => ScreenToWorldPoint(new Vector3(viewport.X * Screen.width, viewport.Y * Screen.height, viewport.Z));
     public Ray ViewportPointToRay(Vector3 viewport) => ScreenPointToRay(new Vector2(viewport.X * Screen.width, viewport.Y * Screen.height));
 
-    /// <summary>World to the camera's own left-handed frame (x right, y up, z forward), ignoring scale.</summary>
+    /// <summary>World to the drawn eye's left-handed frame (x right, y up, z forward; the pose plus any draw offset and roll), ignoring scale.</summary>
     public Matrix4x4 WorldToCameraMatrix()
-        => Matrix4x4.CreateTranslation(-transform.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation));
+    {
+        var rot = transform.rotation;
+        if (drawRoll != 0f) rot *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, drawRoll * MathUtil.Deg2Rad);
+        var eye = transform.position + Vector3.Transform(drawOffset, transform.rotation);
+        return Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+    }
 
     /// <summary>The GPU projection (right-handed eye space, depth -1..1), as a System.Numerics row-vector matrix.</summary>
     public Matrix4x4 ProjectionMatrix()

@@ -17,9 +17,9 @@ public static class MaterialLoader
 
     public static Material Load(ResourceStore store, string path)
     {
-        var text = store.LoadText(path);
+        var text = store.TryLoadText(path, ".json", out var problem);
         var file = store.FullPath(path);
-        if (text == null) { Log.Problem($"material '{path}' not found ({file})"); return null; }
+        if (text == null) { Log.Problem(problem == null ? $"material '{path}' not found ({file})" : $"material '{path}' is treated as missing: {file} {problem}"); return null; }
         var m = Parse(text, file, store, out var problems);
         if (problems.Count > 0) { Log.Problem($"material '{path}' has {problems.Count} problem(s) and is treated as missing:\n  " + string.Join("\n  ", problems)); return null; }
         m.name = Path.GetFileName(path);

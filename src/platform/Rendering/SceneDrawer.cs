@@ -18,7 +18,14 @@ internal sealed class SceneDrawer
     internal int batches;
 
     static readonly Comparison<Camera> byDepth = (a, b) => a.depth.CompareTo(b.depth);
-    static readonly Comparison<(float dist, Renderer r, int sub)> farFirst = (a, b) => b.dist.CompareTo(a.dist);
+    // Blended things draw by sorting order (a higher one over a lower one), then from far to near.
+    static readonly Comparison<(float dist, Renderer r, int sub)> farFirst = (a, b) =>
+    {
+        int o = OrderOf(a.r).CompareTo(OrderOf(b.r));
+        return o != 0 ? o : b.dist.CompareTo(a.dist);
+    };
+
+    static int OrderOf(Renderer r) => r is LineRenderer lr ? lr.sortingOrder : 0;
     internal static readonly Material Fallback = new("Default") { color = new Color(0.8f, 0.8f, 0.8f) };
     const int SkyBands = 24;
 

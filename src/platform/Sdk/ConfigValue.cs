@@ -9,7 +9,11 @@ public readonly struct ConfigValue
 
     public ConfigValue(string text) { StringValue = text ?? ""; }
 
-    public double DoubleValue => double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 0;
-    public long LongValue => long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : (long)DoubleValue;
+    /// <summary>The text as a finite number; "NaN", "Infinity", 1e400 and anything unreadable are 0.</summary>
+    public double DoubleValue => double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : 0;
+
+    /// <summary>The text as a whole number; a number outside the 64-bit range is 0, as an unreadable one is.</summary>
+    public long LongValue => long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l
+        : DoubleValue is var v && v >= long.MinValue && v < long.MaxValue ? (long)v : 0;
     public bool BooleanValue => StringValue.Trim().ToLowerInvariant() is "true" or "1" or "yes" or "on";
 }

@@ -41,6 +41,7 @@ public sealed class LocalReviewFlow : IReviewFlow
         Launches++;
         sheet?.Destroy();
         sheet = ui.CreateView("ReviewSheet", "Enjoying Quillomar?\nRate it in the store", HouseAdShape.CollapsibleExpanded, new Color(0.95f, 0.95f, 0.97f, 1));
+        sheet.Root.AddComponent<ModalPanel>();
         void Answer(int stars)
         {
             if (op.IsDone) return;

@@ -22,14 +22,21 @@ public sealed class RemoteConfigFile
     public DependencyStatus DependencyStatus = DependencyStatus.Available;
     public FetchOutcome Fetch = FetchOutcome.Success;
 
+    /// <summary>A day: any longer delay is a mistake, and infinity would never come.</summary>
+    public const double MaxReadySeconds = 86400;
+
+    /// <summary>
+    /// What the services serve when no file is given: no values of their own (every key answers with the game's
+    /// default), ready at the first poll, a successful fetch.
+    /// </summary>
+    public static RemoteConfigFile Embedded() => new();
+
     /// <summary>Reads the file; null (and one clear problem report) when it is missing or malformed.</summary>
     public static RemoteConfigFile Load(string file)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (BoundedFile.TryRead(file, BoundedFile.ConfigLimit, out var text, out var problem) != BoundedFile.Status.Read)
         {
-            Log.Problem($"remote configuration {file}: cannot be read ({e.Message}); the remote services stay silent");
+            Log.Problem($"remote configuration {file} {problem}; the remote services stay silent");
             return null;
         }
         var (result, errors) = Parse(text);
@@ -63,8 +70,8 @@ public sealed class RemoteConfigFile
                 switch (p.Name)
                 {
                     case "readyAfterSeconds":
-                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.GetDouble() >= 0) f.ReadyAfterSeconds = p.Value.GetDouble();
-                        else errors.Add("$.readyAfterSeconds: expected a number of seconds, 0 or more");
+                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double ready) && ready >= 0 && ready <= MaxReadySeconds) f.ReadyAfterSeconds = ready;
+                        else errors.Add($"$.readyAfterSeconds: expected a number of seconds from 0 to {MaxReadySeconds}");
                         break;
                     case "progression": ReadSection(p.Value, "$.progression", f.Progression, errors); break;
                     case "remoteConfig": ReadSection(p.Value, "$.remoteConfig", f.RemoteConfig, errors); break;

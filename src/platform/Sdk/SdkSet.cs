@@ -20,7 +20,7 @@ public sealed class SdkSet : IRuntimeSystem
 
     public readonly SdkOptions Options;
     public readonly StandInSettings Settings;
-    /// <summary>The remote-services file, or null when none was given or it could not be read.</summary>
+    /// <summary>The remote-services file (the embedded defaults when none was given), or null when it could not be read.</summary>
     public readonly RemoteConfigFile RemoteFile;
     public readonly JsonLineWriter Writer = new();
     /// <summary>DATA/analytics: one JSON-lines file per service.</summary>
@@ -40,8 +40,9 @@ public sealed class SdkSet : IRuntimeSystem
         AnalyticsFolder = Path.Combine(data, "analytics");
         AdsFolder = Path.Combine(data, "ads");
         Settings = options.Settings ?? StandInSettings.LoadFromContent();
-        Random = new Random(Settings.Seed);
+        Random = new Random(Settings.Seed ^ Runtime.Current.Seed); // the run's seed, so a run repeats with its seed
         if (!string.IsNullOrEmpty(options.RemoteConfigFile)) RemoteFile = RemoteConfigFile.Load(options.RemoteConfigFile);
+        else if (!options.SilentRemote) RemoteFile = RemoteConfigFile.Embedded();
 
         var network = new OsNetworkReachability { Offline = options.Offline };
         Network = network;

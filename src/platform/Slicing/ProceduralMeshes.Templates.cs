@@ -89,17 +89,12 @@ public static partial class ProceduralMeshes
 
     static bool ReadSize(JsonElement v, TemplateContext ctx, bool flat, ref Vector3 size)
     {
-        float x, y, z;
-        if (v.ValueKind == JsonValueKind.Number) x = y = z = (float)v.GetDouble();
-        else if (flat && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && AllNumbers(v))
-        {
-            x = (float)v[0].GetDouble(); y = 1f; z = (float)v[1].GetDouble();
-        }
-        else if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && AllNumbers(v))
-        {
-            x = (float)v[0].GetDouble(); y = (float)v[1].GetDouble(); z = (float)v[2].GetDouble();
-        }
-        else { ctx.Problem($"mesh 'size' must be [x, y, z] or one number, got {v.GetRawText()}"); return false; }
+        float x = 0, y = 1, z = 0;
+        bool read = v.ValueKind == JsonValueKind.Number ? TemplateValues.TryFloat(v, out x)
+            : flat && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 ? TemplateValues.TryFloat(v[0], out x) & TemplateValues.TryFloat(v[1], out z)
+            : v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && TemplateValues.TryFloat(v[0], out x) & TemplateValues.TryFloat(v[1], out y) & TemplateValues.TryFloat(v[2], out z);
+        if (!read) { ctx.Problem($"mesh 'size' must be [x, y, z] or one number, finite in single precision, got {v.GetRawText()}"); return false; }
+        if (v.ValueKind == JsonValueKind.Number) y = z = x;
         if (flat) y = 1f;
         if (!(x > 0 && y > 0 && z > 0) || !float.IsFinite(x + y + z))
         {
@@ -107,12 +102,6 @@ public static partial class ProceduralMeshes
             return false;
         }
         size = new Vector3(x, y, z);
-        return true;
-    }
-
-    static bool AllNumbers(JsonElement a)
-    {
-        foreach (var x in a.EnumerateArray()) if (x.ValueKind != JsonValueKind.Number) return false;
         return true;
     }
 
@@ -125,11 +114,7 @@ public static partial class ProceduralMeshes
 
     static bool ReadFloat(JsonElement v, TemplateContext ctx, string name, float min, float max, bool exclusiveMin, ref float value)
     {
-        if (v.ValueKind == JsonValueKind.Number)
-        {
-            float f = (float)v.GetDouble();
-            if ((exclusiveMin ? f > min : f >= min) && f <= max && float.IsFinite(f)) { value = f; return true; }
-        }
+        if (TemplateValues.TryFloat(v, out float f) && (exclusiveMin ? f > min : f >= min) && f <= max) { value = f; return true; }
         ctx.Problem($"mesh '{name}' must be a number {(exclusiveMin ? "above" : "from")} {min}{(max < float.MaxValue ? $" to {max}" : "")}, got {v.GetRawText()}");
         return false;
     }

@@ -10,6 +10,9 @@ public sealed partial class Button : Component
     internal readonly List<Action> listeners = new();
     internal override bool IsBehaviour => false;
 
+    /// <summary>Every click of any button, after its own operations ran (for a click sound or a counter).</summary>
+    public static event Action<Button> AnyClicked;
+
     public void AddListener(Action a) => listeners.Add(a);
     public void RemoveAllListeners() => listeners.Clear();
 
@@ -33,5 +36,6 @@ public sealed partial class Button : Component
         {
             try { l(); } catch (Exception e) { Log.Exception(e, $"button '{name}' listener"); }
         }
+        AnyClicked?.Invoke(this);
     }
 }

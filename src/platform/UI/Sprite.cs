@@ -5,7 +5,7 @@ namespace Quillomar.Platform;
 
 /// <summary>
 /// A picture for UI images: a texture, or a shape drawn in code: "rect", "rounded" (corners of
-/// <see cref="cornerRadius"/> times the shorter side), "circle", "triangle", "star".
+/// <see cref="cornerRadius"/> times the shorter side), "circle", "triangle", "star", "cross" (an X).
 /// </summary>
 public sealed class Sprite : EngineObject
 {
@@ -13,7 +13,7 @@ public sealed class Sprite : EngineObject
     public string shape = "rect";
     public float cornerRadius = 0.25f;
 
-    public static readonly string[] Shapes = { "rect", "rounded", "circle", "triangle", "star" };
+    public static readonly string[] Shapes = { "rect", "rounded", "circle", "triangle", "star", "cross" };
 
     public static Sprite Shape(string shape) => new() { shape = shape, name = shape };
 
@@ -34,7 +34,7 @@ public sealed class Sprite : EngineObject
         var sp = Shape(shape);
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("cornerRadius", out var cr))
         {
-            if (cr.ValueKind == JsonValueKind.Number && cr.GetDouble() >= 0 && cr.GetDouble() <= 0.5) sp.cornerRadius = (float)cr.GetDouble();
+            if (TemplateValues.TryFloat(cr, out float r) && r >= 0 && r <= 0.5f) sp.cornerRadius = r;
             else ctx.Problem("cornerRadius: expected a number from 0 to 0.5");
         }
         return sp;

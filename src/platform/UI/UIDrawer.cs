@@ -101,7 +101,7 @@ internal sealed class UIDrawer
             centre = Vector2.Zero;
             for (int i = 0; i < n; i++) centre += a[i];
             centre /= n;
-            if (shape == "star") centre = r.center;
+            if (shape is "star" or "cross") centre = r.center;
         }
         for (int i = 0; i < n; i++) a[i] = ToScreen(a[i], m);
         backend.DrawFan(ToScreen(centre, m), a[..n], closed, img.color);

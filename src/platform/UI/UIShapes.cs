@@ -51,6 +51,23 @@ internal static class UIShapes
                     o[i] = c + new Vector2(MathF.Cos(a) * r.width * k, MathF.Sin(a) * r.height * k);
                 }
                 return 10;
+            case "cross":
+            {
+                // An X of two bars a quarter of the size thick: twelve corners, every one seen from the centre.
+                float t = 0.125f;
+                for (int q = 0; q < 4; q++)
+                {
+                    float a = MathF.PI / 4 + q * MathF.PI / 2;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    var side = new Vector2(-d.Y, d.X);
+                    var inner = new Vector2(MathF.Cos(a + MathF.PI / 4), MathF.Sin(a + MathF.PI / 4)) * (t * 1.4142135f);
+                    Vector2 P(Vector2 v) => c + new Vector2(v.X * r.width, v.Y * r.height);
+                    o[q * 3] = P(d * 0.5f * 1.4142135f * 0.82f - side * t);
+                    o[q * 3 + 1] = P(d * 0.5f * 1.4142135f * 0.82f + side * t);
+                    o[q * 3 + 2] = P(inner);
+                }
+                return 12;
+            }
             default:
                 o[0] = new Vector2(r.xMin, r.yMin); o[1] = new Vector2(r.xMin, r.yMax); o[2] = new Vector2(r.xMax, r.yMax); o[3] = new Vector2(r.xMax, r.yMin);
                 return 4;

@@ -53,7 +53,7 @@ public class EnemyBehaviorTests
     public void DistancesAreComparedStrictly(float distance, bool alerted, bool strikes)
     {
         using var f = new EnemyFixture(playerAt: new Vector3(0, 1, -distance));
-        var eb = f.Enemy(Vector3.Zero, frozen: true);
+        var eb = EnemyFixture.WithBehaviourDefaults(f.Enemy(Vector3.Zero, frozen: true));
         RunTo(f.Host, 4.5f);
         Assert.Equal(alerted, eb.isAlerted);
         Assert.Equal(strikes, f.Stage.Failed);
@@ -63,7 +63,7 @@ public class EnemyBehaviorTests
     public void CutsRaiseTheWalkForceAndTheEarliestStopEndsTheJumps()
     {
         using var f = new EnemyFixture();
-        var eb = f.Enemy(Vector3.Zero, frozen: true);
+        var eb = EnemyFixture.WithBehaviourDefaults(f.Enemy(Vector3.Zero, frozen: true));
         RunTo(f.Host, 0.5f);
         float t0 = Time.time;
         eb.TriggerRandomJumps();
@@ -83,7 +83,7 @@ public class EnemyBehaviorTests
     public void ThreeLargeCutsKillOnTheThirdAndCountOneKill()
     {
         using var f = new EnemyFixture(targetToKill: 2);
-        var eb = f.Enemy(Vector3.Zero, frozen: true);
+        var eb = EnemyFixture.WithBehaviourDefaults(f.Enemy(Vector3.Zero, frozen: true));
         f.Host.RunFrames(2);
         var balance = eb.self_Bal;
         Assert.NotNull(balance);
@@ -108,7 +108,7 @@ public class EnemyBehaviorTests
     public void ASmallMainBodyDiesAtTheFirstCheck(float smallestSide, bool dies)
     {
         using var f = new EnemyFixture(targetToKill: 2);
-        var eb = f.Enemy(Vector3.Zero, new Vector3(0.8f, smallestSide, 0.9f));
+        var eb = EnemyFixture.WithBehaviourDefaults(f.Enemy(Vector3.Zero, new Vector3(0.8f, smallestSide, 0.9f)));
         eb.deathThreshold = 0.5f;
         f.Host.RunFrames(2);
         eb.CheckParentMeshSize();

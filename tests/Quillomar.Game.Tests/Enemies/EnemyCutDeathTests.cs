@@ -5,7 +5,7 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game.Tests.Enemies;
 
-/// <summary>Shurikens cut the authored ragdoll's torso; the third counted cut kills it and the next enemy comes on.</summary>
+/// <summary>Shurikens cut the authored ragdoll's torso: one clean cut kills it; a tough one takes its count of cuts.</summary>
 [Collection("Runtime")]
 public class EnemyCutDeathTests
 {
@@ -13,7 +13,7 @@ public class EnemyCutDeathTests
     public void ThreeTorsoCutsKillTheEnemyCountOneKillAndBringTheNextOne()
     {
         using var f = new EnemyFixture(targetToKill: 2, playerAt: new Vector3(0, 0, -20));
-        var first = f.Enemy(new Vector3(0, 0, 6), frozen: true);
+        var first = EnemyFixture.WithBehaviourDefaults(f.Enemy(new Vector3(0, 0, 6), frozen: true));
         var next = f.Enemy(new Vector3(2, 0, 9), active: false);
         first.GenerateNextEnemy = true;
         first.NextEnemy = next.gameObject;

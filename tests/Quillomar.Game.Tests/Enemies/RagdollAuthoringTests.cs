@@ -166,6 +166,8 @@ public class RagdollAuthoringTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("Some body parts are not assigned!")]
+    [ExpectLog("Please assign all body parts before running this fix!")]
     public void ValidationStopsBeforeChangingAnything()
     {
         var text = content.Read("Enemies/Ragdoll").Replace("\"head\":{\"ref\":\"/Head\"}", "\"head\":null");

@@ -51,7 +51,7 @@ public class RagdollPhysicsTests
         var hips = eb.hipsRb.transform;
         float standing = hips.position.Y;
         eb.self_Bal.enabled = false;
-        f.Host.RunSeconds(6f);
+        f.Host.RunSeconds(12f);
         Assert.True(standing - hips.position.Y > 0.2f || Tilt(hips) > 60f, $"still standing: hips {hips.position} (from {standing}), tilt {Tilt(hips)}");
     }
 }

@@ -107,7 +107,31 @@ public class SpecialEnemyTests
         var m = go.GetComponent<SmoothMoverAndRotator>();
         if (attackDistance.HasValue) m.attackDistance = attackDistance.Value;
         m.isSpinning = spinning;
+        m.approachDelay = 0f;
         return m;
+    }
+
+    [Fact]
+    public void TheApproachBeginsOnlyASecondAfterThePlayerCanThrowWithACue()
+    {
+        using var f = Fixture(new Vector3(0, 0, 0));
+        var sound = SoundManager.Instance;
+        sound.sfxSource ??= sound.gameObject.AddComponent<AudioSource>();
+        sound.NewEnemyCome = new AudioClip("NewEnemyCome", new float[1], 44100);
+        var m = Attacker(f, new Vector3(0, 0, 12), attackDistance: 1.6f);
+        m.approachDelay = 1f;
+        var thrower = new GameObject("Thrower").AddComponent<ShurikenTouchThrower>();
+        thrower.enabled = false;
+        f.Host.RunSeconds(2.5f);
+        Assert.False(m.Approaching);
+        Assert.Equal(12f, m.transform.position.Z);
+        thrower.enabled = true;
+        f.Host.RunSeconds(0.9f);
+        Assert.False(m.Approaching);
+        f.Host.RunSeconds(0.2f);
+        Assert.True(m.Approaching);
+        Assert.Equal("NewEnemyCome", sound.LastOneShot?.name);
+        Assert.True(m.transform.position.Z < 12f);
     }
 
     [Fact]

@@ -124,6 +124,7 @@ public class StabiliserTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("Hips reference not found for CompletelyFixedHead script!")]
     public void AFixedHeadWithoutHipsReportsItOnceAndDoesNothing()
     {
         var head = Body("Head", new Vector3(0, 1.5f, 0));

@@ -50,6 +50,23 @@ public class HazardTests
         Contacts.Trigger(zone, ball.GetComponent<Collider>());
         Assert.Equal(2, f.Stage.Game.targetToKill);
         Assert.False(e.deathcall);
+        // Resting in the zone, the ball touches it again after every lock: it still counts only once.
+        for (int i = 0; i < 4; i++)
+        {
+            f.Host.RunSeconds(0.6f);
+            Contacts.Trigger(zone, ball.GetComponent<Collider>());
+        }
+        Assert.Equal(2, f.Stage.Game.targetToKill);
+    }
+
+    [Fact]
+    public void ABallRestingInAKillZoneCountsOneKillInTheSimulation()
+    {
+        using var f = Fixture(kills: 3);
+        var zone = Place("Props/KillZone", new Vector3(0, 0.5f, 6));
+        var ball = Place("Props/HazardBall", new Vector3(0, 3f, 6));
+        f.Host.RunSeconds(3f);
+        Assert.Equal(2, f.Stage.Game.targetToKill);
     }
 
     [Fact]
@@ -90,7 +107,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void ABlastedBarrelTurnsEveryTargetInRangeIntoADummyAndKillsTheLastFound()
+    public void ABlastedBarrelTurnsEveryTargetInRangeIntoADummyAndKillsEachOfThem()
     {
         using var f = Fixture();
         var near1 = f.Enemy(new Vector3(-2, 0, 5), frozen: true);
@@ -109,9 +126,10 @@ public class HazardTests
         Assert.True(far.gameObject.activeSelf);
         Assert.Equal(2, GameObject.FindObjectsOfType<Transform>().Count(t => t.gameObject.name == "DummyRagdoll(Clone)"));
         f.Host.RunSeconds(1.05f);
-        var blast = barrel.transform.Find("Blasted").GetComponent<Blastednarrel>();
-        Assert.True(blast.enemy.deathcall);
-        Assert.Equal(2, f.Stage.Game.targetToKill);
+        Assert.True(near1.deathcall);
+        Assert.True(near2.deathcall);
+        Assert.False(far.deathcall);
+        Assert.Equal(1, f.Stage.Game.targetToKill);
     }
 
     [Fact]
@@ -188,7 +206,7 @@ public class HazardTests
         var ball = chain.transform.Find("Ball");
         f.Host.RunSeconds(0.5f);
         float y = ball.position.Y;
-        Assert.Equal(2.6f, y, 3);
+        Assert.Equal(1.8f, y, 3); // hangs where the template puts it until the chain is cut
         var shuriken = new GameObject("Shuriken") { tag = "Shuriken" };
         shuriken.AddComponent<CheckChainHit>();
         Contacts.Trigger(shuriken.GetComponent<CheckChainHit>(), chain.transform.Find("Chain").GetComponent<Collider>());

@@ -32,6 +32,7 @@ public class RemoteConfigComponentsTests
     [InlineData("<html>", "[GA] Failed to parse level swap JSON: ")]
     public void DocumentsWithoutSwapsEmptyTheMapAndSwitchSwappingOff(string json, string logged)
     {
+        if (logged.StartsWith("[GA] Failed")) TestLog.Expect(logged);
         using var host = new HeadlessHost();
         var rc = NewConfig(host);
         rc.IsLevelSwapEnabled = true;
@@ -57,6 +58,7 @@ public class RemoteConfigComponentsTests
     public void ServiceThatNeverAnswersGivesTheDefaultsAboutThreePointSixSecondsAfterTheFirstFrame()
     {
         using var host = new HeadlessHost();
+        Sdks.Configure(new SdkOptions { SilentRemote = true });
         var rc = NewConfig(host);
         rc.RemoteConfigsLoaded = false;
         rc.inter_frequency_all_levels = 99;
@@ -66,6 +68,22 @@ public class RemoteConfigComponentsTests
         host.RunSeconds(0.2f);
         Assert.True(rc.RemoteConfigsLoaded);
         Assert.Equal(30, rc.inter_frequency_all_levels);
+    }
+
+    [Fact]
+    public void WithoutARemoteFileTheDefaultsAreInAtTheFirstPoll()
+    {
+        using var host = new HeadlessHost();
+        var rc = NewConfig(host);
+        rc.RemoteConfigsLoaded = false;
+        rc.inter_frequency_all_levels = 99;
+        Sdks.Progression.Initialize();
+        host.RunSeconds(0.45f);
+        Assert.False(rc.RemoteConfigsLoaded);
+        host.RunSeconds(0.1f);
+        Assert.True(rc.RemoteConfigsLoaded);
+        Assert.Equal((30, 4, 11, true), (rc.inter_frequency_all_levels, rc.first_inter, rc.rateUs_Panel, rc.show_rate_panel));
+        Assert.Equal(100, rc.LevelSwapMap.Count);
     }
 
     [Fact]
@@ -125,6 +143,7 @@ public class RemoteConfigComponentsTests
     }
 
     [Fact]
+    [ExpectLog("Could not resolve all Firebase dependencies: UnavailableUpdating")]
     public void UnavailableDependenciesKeepTheServiceOffAndTheStaticsAtTheirDefaults()
     {
         Log.Echo = false; Log.Enabled = true;

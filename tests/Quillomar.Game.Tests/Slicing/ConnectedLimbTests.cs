@@ -97,25 +97,57 @@ public class ConnectedLimbTests
         => Assert.Equal(axis, ConnectedLimbRules.DominantAxis(new Vector3(x, y, z)));
 
     [Theory]
-    [InlineData(1f, false)]
-    [InlineData(-1f, true)]
-    public void JointAtLocalXZeroIsUpperOnlyForANonPositiveNormal(float nx, bool upper)
+    [InlineData(1f, 0.2f, true)]     // beyond the plane along the normal
+    [InlineData(1f, 0.1f, true)]     // on the plane: upper, as for the part's own connection point
+    [InlineData(1f, 0f, false)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(-1f, 0.2f, false)]
+    public void AJointIsOnTheUpperSideWhenItLiesBeyondTheCutPlane(float nx, float jointX, bool upper)
+        => Assert.Equal(upper, ConnectedLimbRules.IsOnUpperSide(new Vector3(jointX, 1, 0), new Vector3(0.1f, 0, 0), new Vector3(nx, 0, 0)));
+
+    [Fact]
+    public void AnUprightCutBesideTheCentreLineKeepsTheHead()
     {
         using var host = new HeadlessHost();
-        var body = new GameObject("Body");
-        body.transform.position = new Vector3(5, 0, 0);
-        Assert.Equal(upper, ConnectedLimbRules.IsOnUpperSide("x", new Vector3(5, 1, 0), Vector3.Zero, new Vector3(nx, 0, 0), body.transform));
+        var rag = new TestRagdoll().Prepared();
+        // The head sits a hair off the centre line; the cut takes only the right side off.
+        rag.Head.transform.position += new Vector3(0.01f, 0, 0);
+        var map = ConnectedLimbRules.FallMap(rag.Hips, rag.Hips.transform.position + new Vector3(0.15f, 0, 0), Vector3.UnitX, upperStaysAttached: false)
+            .ToDictionary(kv => kv.Key.name, kv => kv.Value);
+        Assert.False(map["Head"]);
+        Assert.False(map["LeftArm"]);
+        Assert.True(map["RightArm"]);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, "RightArm")]     // facing +z, normal to world +x: the right arm is on the upper side
+    [InlineData(180f, 1f, "LeftArm")]    // facing the player (-z): the left arm is on world +x
+    [InlineData(180f, -1f, "RightArm")]
+    public void UprightTorsoCutDropsTheArmOnTheSeveredSideWhicheverWayTheEnemyFaces(float yaw, float nx, string falls)
+    {
+        using var host = new HeadlessHost();
+        var rag = new TestRagdoll().Prepared();
+        rag.Enemy.transform.rotation = MathUtil.Euler(0, yaw, 0);
+        var normal = new Vector3(nx, 0, 0);
+        var map = ConnectedLimbRules.FallMap(rag.Hips, rag.Hips.transform.position + normal * 0.15f, normal, upperStaysAttached: false)
+            .ToDictionary(kv => kv.Key.name, kv => kv.Value);
+        string other = falls == "RightArm" ? "LeftArm" : "RightArm";
+        Assert.True(map[falls], falls + " falls");
+        Assert.False(map[other], other + " stays");
     }
 
     [Fact]
-    public void XTestComparesTheWorldNormalWithTheMainBodysLocalFrame()
+    public void TurnedEnemyLosesTheArmTheBladeSevered()
     {
         using var host = new HeadlessHost();
-        // A body turned half round: its local +x is world -x, yet the world normal's sign is compared unconverted.
-        var body = new GameObject("Body");
-        body.transform.rotation = MathUtil.Euler(0, 180, 0);
-        var joint = new Vector3(-0.3f, 0, 0); // local x = +0.3
-        Assert.True(ConnectedLimbRules.IsOnUpperSide("x", joint, new Vector3(10, 0, 0), Vector3.UnitX, body.transform));
+        var rag = new TestRagdoll().Prepared();
+        rag.Enemy.transform.rotation = MathUtil.Euler(0, 180, 0);
+        // The enemy faces -z, so its left arm is on world +x; an upright cut near that side takes the +x slice away.
+        var leftArmWorldX = rag.LeftArm.transform.position.X;
+        Assert.True(leftArmWorldX > 0f);
+        Cut(rag.Hips, rag.Hips.transform.position + new Vector3(0.15f, 0, 0), Vector3.UnitX);
+        Assert.NotSame(rag.Hips.transform, rag.LeftArm.transform.parent);
+        Assert.Same(rag.Hips.transform, rag.RightArm.transform.parent);
     }
 
     [Fact]

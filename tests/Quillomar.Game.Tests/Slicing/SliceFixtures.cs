@@ -135,6 +135,14 @@ internal sealed class TestRagdoll
         RightLowerArm = Limb("RightLowerArm", h, new Vector3(0.2f, -0.15f, 0), new Vector3(0.08f, 0.3f, 0.08f), new Vector3(0, -0.15f, 0));
         LeftLeg = Limb("LeftLeg", h, new Vector3(-0.1f, -0.25f, 0), new Vector3(0.12f, 0.5f, 0.12f), new Vector3(0, -0.25f, 0));
         RightLeg = Limb("RightLeg", h, new Vector3(0.1f, -0.25f, 0), new Vector3(0.12f, 0.5f, 0.12f), new Vector3(0, -0.25f, 0));
+        // the behaviour drives these bodies every frame, as a built ragdoll's would be
+        Enemy.hipsRb = Hips.GetComponent<Rigidbody>();
+        Enemy.headRb = Head.GetComponent<Rigidbody>();
+        Enemy.leftArmRb = LeftArm.GetComponent<Rigidbody>();
+        Enemy.rightArmRb = RightArm.GetComponent<Rigidbody>();
+        Enemy.leftLegRb = LeftLeg.GetComponent<Rigidbody>();
+        Enemy.rightLegRb = RightLeg.GetComponent<Rigidbody>();
+        Enemy.sbody = Hips;
     }
 
     SliceableBodyPart Limb(string name, Transform parent, Vector3 at, Vector3 size, Vector3 offset)

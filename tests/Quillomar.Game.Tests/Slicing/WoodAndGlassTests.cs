@@ -112,6 +112,7 @@ public class WoodAndGlassTests
     [InlineData(0.5006f, false)]
     public void WallHealthReportsASmallestSideAtTheThreshold(float side, bool reports)
     {
+        if (reports) TestLog.Expect("PlayerDeath() Triggered - Body too small!");
         using var host = new HeadlessHost();
         var part = MeshObject("Wall_Mesh", new Vector3(side, 2, 3)).AddComponent<SliceableBodyPart>();
         part.meshObject = part.gameObject;
@@ -124,6 +125,7 @@ public class WoodAndGlassTests
     }
 
     [Fact]
+    [ExpectLog("sbody or meshObject is NULL!")]
     public void WallHealthNamesAMissingMesh()
     {
         using var host = new HeadlessHost();

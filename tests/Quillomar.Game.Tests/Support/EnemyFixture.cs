@@ -36,6 +36,19 @@ public sealed class EnemyFixture : IDisposable
         return eb;
     }
 
+    /// <summary>
+    /// The behaviour's own defaults, for tests of its rules: the content tunes walkers and makes one torso cut kill.
+    /// </summary>
+    public static EnemyBehavior WithBehaviourDefaults(EnemyBehavior eb)
+    {
+        eb.target_hitcount = 3;
+        eb.walkForce = 10f;
+        eb.deathCheckDelay = 1f;
+        typeof(EnemyBehavior).GetField("jumpForce", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(eb, 100f);
+        typeof(EnemyBehavior).GetField("attackDistance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(eb, 2f);
+        return eb;
+    }
+
     public static Mesh BoxMesh(Vector3 size) => ProceduralMeshes.Box(size);
 
     public void Dispose() { Host.Dispose(); Content.Dispose(); }

@@ -63,6 +63,7 @@ public class FlightTests
     }
 
     [Fact]
+    [ExpectLog("CurvedShuriken script requires a Rigidbody component!")]
     public void CurvedShurikenWithoutABodySwitchesItselfOff()
     {
         using var host = GameRun.Start();

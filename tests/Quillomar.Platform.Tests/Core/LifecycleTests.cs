@@ -74,6 +74,7 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("InvalidOperationException: boom")]
     public void AThrowingCallbackIsLoggedAndTheFrameGoesOn()
     {
         Log.Echo = false;

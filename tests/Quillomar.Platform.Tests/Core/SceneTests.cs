@@ -66,6 +66,8 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("template 'Scenes/Nope' not found")]
+    [ExpectLog("scene 'Nope' could not be loaded; staying in")]
     public void AnUnknownSceneKeepsTheCurrentOne()
     {
         host.LoadScene("Game");

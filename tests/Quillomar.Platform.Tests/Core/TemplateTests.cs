@@ -108,6 +108,7 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("template 'Levels/Bad' has 6 problem(s)")]
     public void AMalformedTemplateReportsEveryProblemWithPlaceAndCountsAsMissing()
     {
         Write("Levels/Bad", """
@@ -136,6 +137,7 @@ public class TemplateTests : IDisposable
     [InlineData("{ \"template\": \"Levels/Loop\" }", "includes itself")]
     public void BrokenFilesAreReportedAndMissing(string json, string expected)
     {
+        TestLog.Expect("Levels/Loop");
         Write("Levels/Loop", json);
         Log.ClearRecent();
         Assert.Null(Resources.Load<GameObject>("Levels/Loop"));
@@ -143,6 +145,7 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("template 'Levels/Level_99' not found")]
     public void AMissingTemplateIsNullWithAMessage()
     {
         Log.ClearRecent();

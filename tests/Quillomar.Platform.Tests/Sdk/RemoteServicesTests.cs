@@ -20,6 +20,8 @@ public class RemoteServicesTests
     }
 
     [Fact]
+    [ExpectLog("remote.json: line 1, column 18: not valid JSON")]
+    [ExpectLog("remote.json is not used")]
     public void MalformedFileNamesTheFileAndLeavesTheServicesSilent()
     {
         Log.ClearRecent();
@@ -43,9 +45,18 @@ public class RemoteServicesTests
     }
 
     [Fact]
-    public void WithoutTheFileTheProgressionServiceIsNeverReady()
+    public void WithoutTheFileTheEmbeddedDefaultsAreReadyAtOnce()
     {
         using var run = new SdkTestRun();
+        run.Sdk.Progression.Initialize();
+        Assert.True(run.Sdk.Progression.IsRemoteConfigsReady());
+        Assert.Equal("dflt", run.Sdk.Progression.GetRemoteConfigsValueAsString("first_inter", "dflt"));
+    }
+
+    [Fact]
+    public void SilentServicesAreNeverReady()
+    {
+        using var run = new SdkTestRun(silent: true);
         run.Sdk.Progression.Initialize();
         run.Host.RunSeconds(10);
         Assert.False(run.Sdk.Progression.IsRemoteConfigsReady());

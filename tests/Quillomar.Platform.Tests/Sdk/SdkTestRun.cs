@@ -9,7 +9,7 @@ sealed class SdkTestRun : IDisposable
     public readonly SdkSet Sdk;
     public readonly string Dir;
 
-    public SdkTestRun(string remoteJson = null, StandInSettings settings = null, bool offline = false)
+    public SdkTestRun(string remoteJson = null, StandInSettings settings = null, bool offline = false, bool silent = false)
     {
         Log.Echo = false;
         Dir = Path.Combine(Path.GetTempPath(), "quillomar-sdk-" + Guid.NewGuid().ToString("N"));
@@ -20,6 +20,7 @@ sealed class SdkTestRun : IDisposable
         Sdk = Sdks.Configure(new SdkOptions
         {
             RemoteConfigFile = file,
+            SilentRemote = silent,
             Offline = offline,
             Settings = settings ?? new StandInSettings
             {

@@ -61,6 +61,7 @@ public class DelayedWorkTests : IDisposable
     }
 
     [Fact]
+    [ExpectLog("Invoke: 'NoSuchThing' is not an operation of Worker on 'w'")]
     public void UnknownOperationIsReportedNotScheduled()
     {
         Log.Echo = false;

@@ -33,7 +33,7 @@ public class LevelLoadingServicesTests
     [Fact]
     public void SilentServiceLoadsTheLevelWithTheDefaultsAfterItsPolling()
     {
-        using var run = new ServicesRun().Start();
+        using var run = new ServicesRun { Silent = true }.Start();
         float at = LevelCreatedAt(run, 6);
         // half a second of delay, then 31 polls of 0.1 s
         Assert.InRange(at, 3.5f, 3.8f);
@@ -64,6 +64,7 @@ public class LevelLoadingServicesTests
     [InlineData("{ \"progression\": { \"levelSwapEnable\": \"1\", \"show_banner\": \"TRUE\", \"int_freq_all_lvl\": 12.5 } }", false)]
     public void RemoteValuesFollowTheirReadingRules(string remote, bool swapOn)
     {
+        if (remote.Contains("{not json")) TestLog.Expect("[GA] Failed to parse level swap JSON: ");
         using var run = new ServicesRun { RemoteJson = remote }.Start();
         LevelCreatedAt(run, 6);
         var rc = GARemoteconfigg.Instance;
@@ -78,8 +79,9 @@ public class LevelLoadingServicesTests
     {
         using var run = new ServicesRun { Scene = "Loading", RemoteJson = "{ \"readyAfterSeconds\": 0.8, \"progression\": { \"first_inter\": 6 } }" }.Start();
         Assert.True(run.Until(() => SceneManager.ActiveSceneName == "Quillomar" && LevelManager.Instance?.CurrentLevelInstance != null, 8));
-        // the bar takes 2 s; the configuration arrived during it, so the level follows at once
-        Assert.InRange(Time.time, 2.0f, 2.2f);
+        // the bar waits for the configuration (0.5 s start delay, ready 0.8 s in, polled every 0.1 s), then
+        // runs out at once, and the game scene builds its level on its first frame
+        Assert.InRange(Time.time, 0.8f, 1.3f);
         Assert.Equal(6, GARemoteconfigg.Instance.first_inter);
         Assert.Single(GameObject.FindObjectsOfType<GARemoteconfigg>());
     }

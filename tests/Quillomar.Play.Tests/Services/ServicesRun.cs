@@ -17,6 +17,8 @@ sealed class ServicesRun : IDisposable
     string content;
 
     public string RemoteJson;
+    /// <summary>Without a remote file the services never answer (instead of serving the embedded defaults).</summary>
+    public bool Silent;
     public bool Offline;
     public bool PrivacyAccepted = true;
     public int Level = 1;
@@ -53,6 +55,7 @@ sealed class ServicesRun : IDisposable
         Sdk = Sdks.Configure(new SdkOptions
         {
             RemoteConfigFile = file,
+            SilentRemote = Silent,
             Offline = Offline,
             Settings = new StandInSettings
             {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -13,7 +12,11 @@ namespace Quillomar.Platform;
 internal sealed class PhysicsFilter : IBroadPhaseFilter
 {
     readonly PhysicsWorld world;
-    public readonly ConcurrentDictionary<(ColliderRecord, ColliderRecord), byte> triggerPairs = new();
+    // Overlapping trigger pairs found during a step. Workers add under the lock (only pairs that do overlap get
+    // here, so it is seldom taken); the world reads and clears it between steps. A plain set, because clearing a
+    // concurrent dictionary allocates its tables anew on every step.
+    public readonly HashSet<(ColliderRecord, ColliderRecord)> triggerPairs = new();
+    readonly object triggerLock = new();
 
     public PhysicsFilter(PhysicsWorld world) { this.world = world; }
 
@@ -32,7 +35,7 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter
             var qa = ba.Orientation; var qb = bb.Orientation;
             var pa = ba.Position; var pb = bb.Position;
             if (NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb))
-                triggerPairs.TryAdd(ra.id < rb.id ? (ra, rb) : (rb, ra), 0);
+                lock (triggerLock) triggerPairs.Add(ra.id < rb.id ? (ra, rb) : (rb, ra));
             return false;
         }
         return true;

@@ -1,0 +1,84 @@
+using Quillomar.App;
+using Quillomar.Game;
+using Quillomar.Platform;
+
+namespace Quillomar.Bench;
+
+/// <summary>
+/// The window (540 x 960, uncapped) while the bot finishes the level with the most kills to make, throwing fast, with
+/// the game clock running: frame median and p99 from the first throw until a second after the last kill, over an empty frame of the same
+/// window measured in the same run (the floor: clearing and presenting, which software GL makes most of a frame).
+/// Needs a display.
+/// </summary>
+public static class FinisherBench
+{
+    /// <summary>The level with the most enemies to kill (5) among the shipped ones.</summary>
+    public const int Level = 56;
+    public const float ThrowInterval = 0.4f;
+
+    public readonly record struct Figures(double emptyMedian, double emptyP99, double median, double p99, int kills, int frames, bool won);
+
+    public static void Run()
+    {
+        var f = Measure();
+        if (f.frames == 0) return;
+        BenchRunner.Emit("finisher_level", Level, "level");
+        BenchRunner.Emit("finisher_kills", f.kills, "kills");
+        BenchRunner.Emit("finisher_won", f.won ? 1 : 0, "bool");
+        BenchRunner.Emit("finisher_frames", f.frames, "frames");
+        BenchRunner.Emit("window_empty_frame_median", f.emptyMedian, "ms", f.emptyMedian / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("window_empty_frame_p99", f.emptyP99, "ms", f.emptyP99 / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("finisher_frame_median", f.median, "ms", f.median / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("finisher_frame_p99", f.p99, "ms", f.p99 / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("finisher_median_over_empty", f.median / f.emptyMedian, "ratio");
+        BenchRunner.Emit("finisher_p99_over_empty", f.p99 / f.emptyMedian, "ratio");
+    }
+
+    public static Figures Measure()
+    {
+        if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench finisher: no display; run under Xvfb (DISPLAY=:99)"); return default; }
+        GameBootstrap.Register();
+        Log.Echo = false;
+        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        Application.targetFrameRate = 0;
+        // The floor: the same window with nothing in it.
+        var empty = WindowFrames.Run(host, 60, 300);
+
+        var script = new ScriptedInput();
+        host.InputBackend = script;
+        // One unmeasured play first, so the first cut of each kind and the first deaths compile before the timed one.
+        Play(host, script, out _, out _);
+        var times = Play(host, script, out int kills, out bool won);
+        return new Figures(WindowFrames.Median(empty), WindowFrames.P99(empty), WindowFrames.Median(times), WindowFrames.P99(times), kills, times.Count, won);
+    }
+
+    /// <summary>One finisher; <paramref name="effects"/> false switches the presentation's hit effects off for it.</summary>
+    internal static List<double> Play(WindowedHost host, ScriptedInput script, out int kills, out bool won, bool effects = true)
+    {
+        PrefsManager.SetCurrentLevel(Level);
+        host.LoadScene(UIManager.GameScene);
+        Application.targetFrameRate = 0;
+        // The level itself comes once the remote configuration has answered (or given up).
+        for (int i = 0; i < 3000 && !(EngineObject.IsAlive(LevelManager.Instance) && LevelManager.Instance.CurrentLevelInstance != null); i++) host.RunFrames(1, null);
+        host.RunFrames(60, null);
+        Application.targetFrameRate = 0;
+        if (!EngineObject.IsAlive(GameManager.Instance) || LevelManager.Instance?.CurrentLevelInstance == null) throw new InvalidOperationException($"level {Level} did not load");
+        if (EngineObject.IsAlive(GameFeel.Instance)) GameFeel.Instance.enabled = effects;
+        int toKill = GameManager.Instance.targetToKill;
+        var bot = new AutoplayBot(script) { ThrowInterval = ThrowInterval };
+        bot.NewAttempt(0f);
+        int loads = SceneManager.LoadCount;
+        // Until a second after the last kill (the win is on its way, the last bodies fall) or a reload; at most
+        // 6,000 frames, about 25 s at the frame rates seen here.
+        float lastKillAt = float.MaxValue;
+        int Left() => EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance.targetToKill : 0;
+        var times = WindowFrames.Run(host, 0, 6000, bot.Tick, () =>
+        {
+            if (Left() == 0 && lastKillAt == float.MaxValue) lastKillAt = Time.unscaledTime;
+            return SceneManager.LoadCount != loads || Time.unscaledTime > lastKillAt + 1f;
+        });
+        kills = toKill - Left();
+        won = kills == toKill;
+        return times;
+    }
+}
