@@ -19,7 +19,7 @@ public class AimTests
         PrefsManager.SetCurrentLevel(level);
         Assert.True(host.LoadScene("Quillomar"));
         Assert.True(host.RunUntil(() => EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance), 400), "the level is created");
-        host.RunFrames(30);
+        host.RunFrames(90); // the camera turns to the first target in its first second
         return host;
     }
 
@@ -66,12 +66,12 @@ public class AimTests
         Assert.True(reached, "the shuriken reached the enemy within a second");
     }
 
-    static bool AnyGlow(GameObject go) => go.GetComponentsInChildren<Renderer>()
-        .SelectMany(r => r.sharedMaterials).Any(m => m != null && m.IsKeywordEnabled("_EMISSION"));
+    static IEnumerable<Material> Materials(GameObject go) => go.GetComponentsInChildren<Renderer>().SelectMany(r => r.sharedMaterials).Where(m => m != null);
 
-    static bool Glowing(GameObject go, Color glow) => go.GetComponentsInChildren<Renderer>()
-        .SelectMany(r => r.sharedMaterials).Where(m => m != null)
-        .All(m => m.IsKeywordEnabled("_EMISSION") && m.emissionColor.Equals(glow));
+    /// <summary>Each material's emission as it is now (some outfits glow of their own).</summary>
+    static List<(bool on, Color color)> Emission(GameObject go) => Materials(go).Select(m => (m.IsKeywordEnabled("_EMISSION"), m.emissionColor)).ToList();
+
+    static bool Glowing(GameObject go, Color glow) => Materials(go).All(m => m.IsKeywordEnabled("_EMISSION") && m.emissionColor.Equals(glow));
 
     [Fact]
     public void WhileTheFingerIsDownTheAimedEnemyGlowsAndStopsOnRelease()
@@ -83,19 +83,24 @@ public class AimTests
         var e2 = Enemy("Enemy2");
         NaturalSwipe(host, ScreenOf(e1), 30f, release: false);
         host.RunFrames(1);
+        // Read after the first glow: the renderers now hold their own material copies, as they keep doing.
         Assert.Same(e1, preview.Marked);
         Assert.True(Glowing(e1, preview.glowColor), "the aimed enemy glows");
-        Assert.False(AnyGlow(e2), "the other does not");
+        Assert.False(Glowing(e2, preview.glowColor), "the other does not");
+        var e2Before = Emission(e2);
         // Moving on to the other enemy moves the glow.
         host.Script.Touch(TouchPhase.Moved, ScreenOf(e2));
         host.RunFrames(2);
         Assert.Same(e2, preview.Marked);
-        Assert.False(AnyGlow(e1));
+        Assert.True(Glowing(e2, preview.glowColor));
+        Assert.False(Glowing(e1, preview.glowColor));
+        var e1After = Emission(e1);
         host.Script.Touch(TouchPhase.Ended, ScreenOf(e2));
         host.RunFrames(2);
         Assert.Null(preview.Marked);
         Assert.Null(e2.GetComponent<HighlightEffect>());
-        Assert.False(AnyGlow(e2), "the glow is gone after the release");
+        Assert.Equal(e2Before, Emission(e2)); // the glow is gone after the release, the enemy's own look is back
+        Assert.Equal(e1After, Emission(e1));
     }
 
     [Fact]
