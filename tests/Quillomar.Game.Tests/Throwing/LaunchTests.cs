@@ -181,6 +181,32 @@ public class LaunchTests
         Assert.Equal(90f, t.currentLineAngle, 0.01f);
     }
 
+    // The camera turns to its next target while a line is drawn. The search follows the line as drawn on the screen,
+    // not the world point under its start seen through the turned camera (80 pixels off here, beside the enemy).
+    [Fact]
+    public void SearchFollowsTheDrawnLineWhileTheCameraTurns()
+    {
+        using var rig = new ThrowRig(debug: false);
+        var cam = rig.Camera.transform;
+        cam.rotation = MathUtil.Euler(0, 5, 0);
+        var enemy = GameRun.Box("Enemy", rig.Camera.ScreenToWorldPoint(new Vector3(270, 400, 12)), new Vector3(0.3f, 1f, 0.3f), "Enemy", "Sliceable");
+        enemy.transform.rotation = cam.rotation;
+        cam.rotation = Quaternion.Identity;
+        rig.Host.RunFrames(1);
+        rig.Host.Script.Touch(TouchPhase.Began, new Vector2(270, 300));
+        rig.Host.Script.Touch(TouchPhase.Moved, new Vector2(270, 320));
+        rig.Host.Script.Enqueue(st =>
+        {
+            cam.rotation = MathUtil.Euler(0, 5, 0);
+            st.touches.Add(new Touch { phase = TouchPhase.Moved, position = new Vector2(270, 600) });
+        });
+        rig.Host.RunFrames(4);
+        Assert.Same(enemy, rig.Thrower.targetObject);
+        rig.Host.Script.Touch(TouchPhase.Ended, new Vector2(270, 600));
+        rig.Host.RunFrames(1);
+        Assert.Equal(Kind.RegularTargeted, rig.Thrower.lastThrowKind);
+    }
+
     [Fact]
     public void TapOnAnEnemyStaysUntargeted()
     {
