@@ -42,6 +42,7 @@ public static class PlayAllocations
         Log.Echo = false;
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string t) PhysicsWorld.ThreadCount = int.Parse(t);
         using var host = new HeadlessHost();
+        var byType = new Dictionary<Type, long>();
         long steadyBytes = 0, allBytes = 0; int steady = 0, all = 0, steadyAllocating = 0;
         // Wall and processor time (every thread of the process) over the measured frames of play, loads left out.
         double wall = 0, cpu = 0;
@@ -67,7 +68,7 @@ public static class PlayAllocations
             {
                 bot.Tick();
                 int objects = host.Runtime.ObjectCount, hulls = PhysicsCounters.HullBuilds, rebuilds = PhysicsCounters.ShapeRebuilds;
-                if (sampler != null) for (int p = 0; p < phaseBefore.Length; p++) phaseBefore[p] = host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p);
+                if (sampler != null) { for (int p = 0; p < phaseBefore.Length; p++) phaseBefore[p] = host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p); host.Runtime.Profile.CountBytesByType = true; host.Runtime.Profile.BytesByType.Clear(); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(1f / 60f);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -76,7 +77,11 @@ public static class PlayAllocations
                 if (f % 30 == 0 && EngineObject.IsAlive(PieceBudget.Instance)) livePiecesMax = Math.Max(livePiecesMax, PieceBudget.Instance.LiveCount);
                 bool isSteady = host.Runtime.ObjectCount == objects && PhysicsCounters.HullBuilds == hulls && PhysicsCounters.ShapeRebuilds == rebuilds;
                 all++; allBytes += bytes;
-                if (isSteady && sampler != null) for (int p = 0; p < phaseBefore.Length; p++) steadyPhase[p] += host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p) - phaseBefore[p];
+                if (isSteady && sampler != null)
+                {
+                    for (int p = 0; p < phaseBefore.Length; p++) steadyPhase[p] += host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p) - phaseBefore[p];
+                    foreach (var (ty, by) in host.Runtime.Profile.BytesByType) byType[ty] = byType.GetValueOrDefault(ty) + by;
+                }
                 if (isSteady) { steady++; steadyBytes += bytes; if (bytes > 0) steadyAllocating++; }
             }
             if (measured) { proc.Refresh(); cpu += (proc.TotalProcessorTime - cpu0).TotalMilliseconds; wall += clock.Elapsed.TotalMilliseconds; }
@@ -86,6 +91,8 @@ public static class PlayAllocations
             Console.Error.WriteLine("bytes per steady frame by phase:");
             foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>())
                 Console.Error.WriteLine($"  {p,-15} {steadyPhase[(int)p] / (double)Math.Max(1, steady),10:0.0}");
+            Console.Error.WriteLine("bytes per steady frame by component type (frame callbacks and routines):");
+            foreach (var (ty, by) in byType.OrderByDescending(kv => kv.Value).Take(20)) Console.Error.WriteLine($"  {by / (double)Math.Max(1, steady),8:0.0}  {ty.FullName}");
         }
         sampler?.Print("the measured plays (all frames, loads too)");
         return new Figures(steady == 0 ? 0 : steadyBytes / (double)steady, all == 0 ? 0 : allBytes / (double)all,
