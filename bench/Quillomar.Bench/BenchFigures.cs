@@ -20,6 +20,7 @@ public static class BenchFigures
         BenchRunner.Add("services", ServicesBench.Run);
         BenchRunner.Add("effects", EffectsBench.Run);
         BenchRunner.Add("finisher", FinisherBench.Run);
+        BenchRunner.Add("feel", FeelBench.Run);
         BenchRunner.Add("alloc", PlayAllocations.Run);
         BenchRunner.Add("pieces", PiecesBench.Run);
         BenchRunner.Add("cut-copy", CutCopyBench.Run);

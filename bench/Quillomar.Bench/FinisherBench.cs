@@ -52,7 +52,8 @@ public static class FinisherBench
         return new Figures(WindowFrames.Median(empty), WindowFrames.P99(empty), WindowFrames.Median(times), WindowFrames.P99(times), kills, times.Count, won);
     }
 
-    static List<double> Play(WindowedHost host, ScriptedInput script, out int kills, out bool won)
+    /// <summary>One finisher; <paramref name="effects"/> false switches the presentation's hit effects off for it.</summary>
+    internal static List<double> Play(WindowedHost host, ScriptedInput script, out int kills, out bool won, bool effects = true)
     {
         PrefsManager.SetCurrentLevel(Level);
         host.LoadScene(UIManager.GameScene);
@@ -62,6 +63,7 @@ public static class FinisherBench
         host.RunFrames(60, null);
         Application.targetFrameRate = 0;
         if (!EngineObject.IsAlive(GameManager.Instance) || LevelManager.Instance?.CurrentLevelInstance == null) throw new InvalidOperationException($"level {Level} did not load");
+        if (EngineObject.IsAlive(GameFeel.Instance)) GameFeel.Instance.enabled = effects;
         int toKill = GameManager.Instance.targetToKill;
         var bot = new AutoplayBot(script) { ThrowInterval = ThrowInterval };
         bot.NewAttempt(0f);

@@ -12,6 +12,7 @@ public static class OutputPaths
     {
         CheckFile("--report", cl.Report);
         CheckFile("--screenshot", cl.Screenshot);
+        CheckFile("--record", cl.Record);
         CheckFolder("--data-dir", cl.DataDir);
     }
 

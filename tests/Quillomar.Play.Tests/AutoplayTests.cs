@@ -6,13 +6,13 @@ namespace Quillomar.Play.Tests;
 [Collection("Runtime")]
 public class AutoplayTests
 {
-    static List<LevelRecord> Autoplay(string levels, out int code) => Autoplay(levels, out code, out _);
+    static List<LevelRecord> Autoplay(string levels, out int code, string gesture = "across") => Autoplay(levels, out code, out _, gesture);
 
-    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string remoteJson = null)
+    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string gesture = "across", string remoteJson = null)
     {
         dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "report.json");
-        var args = new List<string> { "--headless", "--autoplay", "--levels", levels, "--report", report, "--data-dir", dir };
+        var args = new List<string> { "--headless", "--autoplay", "--seed", "1", "--levels", levels, "--gesture", gesture, "--report", report, "--data-dir", dir };
         if (remoteJson != null)
         {
             Directory.CreateDirectory(dir);
@@ -32,6 +32,23 @@ public class AutoplayTests
         Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.level));
         Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.template));
         Assert.All(records, r => { Assert.True(r.won, $"level {r.level} lost"); Assert.True(r.throws >= 1); Assert.True(r.game_seconds > 0); });
+        // Each of these levels is won by killing every enemy it has; the bot is quick enough that none reaches the player.
+        Assert.Equal(new[] { 1, 2, 3 }, records.Select(r => r.kills));
+        Assert.All(records, r => Assert.Null(r.first_strike_s));
+    }
+
+    // The report's fields, as a reader of the file sees them: a strike time is a number of seconds, or null.
+    [Fact]
+    public void ReportRecordsKillsAndTheFirstStrike()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(dir, "report.json");
+        int code = AppMain.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--report", report, "--data-dir", dir }, new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        var rec = JsonDocument.Parse(File.ReadAllText(report)).RootElement[0];
+        Assert.Equal(JsonValueKind.Number, rec.GetProperty("kills").ValueKind);
+        Assert.True(rec.TryGetProperty("first_strike_s", out var strike));
+        Assert.True(strike.ValueKind is JsonValueKind.Null or JsonValueKind.Number);
     }
 
     // Tutorials (chain, enemy cut, wood), a barrel, a spinning attacker, eyeballs, a slope with a trap and a pit,
@@ -59,7 +76,7 @@ public class AutoplayTests
     [Fact]
     public void TheBotAnswersThePrivacyDialogTheRatePanelAndAdsThroughTheirButtons()
     {
-        var records = Autoplay("9-12", out int code, out var dir, "{ \"progression\": { \"int_freq_all_lvl\": \"5\" } }");
+        var records = Autoplay("9-12", out int code, out var dir, remoteJson: "{ \"progression\": { \"int_freq_all_lvl\": \"5\" } }");
         Assert.Equal(0, code);
         Assert.All(records, r => Assert.True(r.won, $"level {r.level} lost"));
         var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "preferences.json"))).RootElement;

@@ -37,7 +37,7 @@ public class GamePlayTests
         var dir = Path.Combine(Path.GetTempPath(), "quillomar-app-" + Guid.NewGuid().ToString("N"));
         var o = new StringWriter(); var e = new StringWriter();
         Log.Echo = false;
-        int code = AppMain.Run(new[] { "--headless", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
+        int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
         Assert.Equal(0, code);
         Assert.Contains("frames 600", o.ToString());
         Assert.Contains("scene Quillomar level 1", o.ToString());

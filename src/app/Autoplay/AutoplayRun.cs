@@ -13,6 +13,7 @@ public sealed class AutoplayRun
 {
     public int MaxAttemptsPerLevel = 6;
     public float MaxSecondsPerAttempt = 45f;
+    public BotGesture Gesture = BotGesture.Toward;
 
     readonly GameHost host;
     readonly ScriptedInput input;
@@ -41,7 +42,7 @@ public sealed class AutoplayRun
             var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1 };
             foreach (var f in PlayLevel(rec)) yield return f;
             Records.Add(rec);
-            log?.WriteLine($"level {rec.level} (template {rec.template}): {(rec.won ? "won" : "lost")} after {rec.throws} throws, {rec.fails} fails, {rec.game_seconds:0.0} s");
+            log?.WriteLine($"level {rec.level} (template {rec.template}): {(rec.won ? "won" : "lost")} after {rec.throws} throws, {rec.fails} fails, {rec.kills} kills, {rec.game_seconds:0.0} s");
             if (host.Runtime.QuitRequested) yield break;
         }
     }
@@ -49,20 +50,21 @@ public sealed class AutoplayRun
     IEnumerable<int> PlayLevel(LevelRecord rec)
     {
         int level = rec.level;
-        var bot = new AutoplayBot(input);
+        var bot = new AutoplayBot(input) { Gesture = Gesture };
         for (int attempt = 0; attempt < MaxAttemptsPerLevel; attempt++)
         {
-            PrefsManager.SetCurrentLevel(level);
-            SceneManager.LoadScene(UIManager.GameScene);
+            RunRecording.LoadLevel(host, level);
             yield return 0;
             int loads = SceneManager.LoadCount;
             float start = Time.time;
             bot.NewAttempt();
+            var watch = new AttemptWatch();
             int throwsBefore = bot.Throws;
             while (Time.time - start < MaxSecondsPerAttempt)
             {
                 bot.Tick();
                 yield return 0;
+                watch.Observe();
                 var lm = LevelManager.Instance;
                 if (EngineObject.IsAlive(lm) && lm.progressiveLevel == level) rec.template = lm.currentLevelIndex + 1;
                 if (host.Runtime.QuitRequested) break;
@@ -70,6 +72,8 @@ public sealed class AutoplayRun
                 if (SceneManager.LoadCount != loads) break;
             }
             rec.throws += bot.Throws - throwsBefore;
+            rec.kills = watch.Kills;
+            rec.first_strike_s ??= watch.FirstStrikeSeconds;
             rec.game_seconds += Time.time - start;
             if (rec.won || host.Runtime.QuitRequested) yield break;
             rec.fails++;

@@ -16,7 +16,7 @@ public sealed class SoakRun
     const double FrameBudgetMs = 1000.0 / 60.0;
 
     readonly HeadlessHost host;
-    readonly Random random = new(12345);
+    readonly Random random = new(Runtime.Current.Seed); // the lines follow the run's seed
 
     public SoakRun(HeadlessHost host) { this.host = host; }
 
@@ -67,8 +67,7 @@ public sealed class SoakRun
 
     void LoadLevel(int level)
     {
-        PrefsManager.SetCurrentLevel(level);
-        SceneManager.LoadScene(UIManager.GameScene);
+        RunRecording.LoadLevel(host, level);
         host.RunFrames(90);
     }
 

@@ -168,7 +168,7 @@ public partial class ShurikenTouchThrower : Component
                 CheckWholeLineTargets();
                 break;
             case TouchPhase.Ended:
-                if (Release(screen))
+                if (Release(screen, canvasPoint))
                 {
                     PlayClip(s => s.Tap);
                     once = false;
@@ -198,17 +198,25 @@ public partial class ShurikenTouchThrower : Component
         }
         else if (up)
         {
-            if (Release(screen)) once = false;
+            if (Release(screen, canvasPoint)) once = false;
         }
     }
 
     /// <summary>The release of a line: throws unless it ends over the excluded UI object. True when it threw.</summary>
-    bool Release(Vector2 screen)
+    bool Release(Vector2 screen, Vector2 canvasPoint)
     {
         if (lineImage != null) lineImage.gameObject.SetActive(false);
         inputEndWorldPosition = GetWorldPositionFromScreen(screen);
         // Over the excluded object the line's state is kept as it is until the next line starts.
         if (IsPointerOverSpecificUI(specificUIObject)) return false;
+        // A quick flick can lift the finger a frame after its last move, farther on: the line then ends where it
+        // was lifted, and what that last stretch crosses counts for the aim too.
+        if (isDragging && canvasPoint != touchCurrentPos)
+        {
+            touchCurrentPos = canvasPoint;
+            UpdateLineVisual();
+            CheckWholeLineTargets();
+        }
         Feedback.Swipe(lineStartScreen, screen);
         ThrowShuriken();
         EndLine();

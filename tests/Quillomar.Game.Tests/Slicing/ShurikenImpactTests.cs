@@ -56,6 +56,10 @@ public class ShurikenImpactTests
         using var host = new HeadlessHost();
         var rag = new TestRagdoll().Prepared();
         foreach (var p in rag.Parts) p.GetComponent<Rigidbody>().isKinematic = true;
+        // a floor 3 m down: a piece that falls past the play area's bottom is removed, one that lands stays
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0, -3.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
         var s = Shuriken(3f, new Vector3(-0.1f, 0.5f, 0), Vector3.UnitY);
         s.HandleContact(ColliderOf(rag.LeftLeg));
         var severed = GameObject.Find("LeftLeg_Mesh_Lower");

@@ -18,7 +18,7 @@ public class ServiceOptionsTests
         File.WriteAllText(remote, "{ \"progression\": { \"rateus_panel\": 2 }, \"fetch\": \"success\" }");
         Log.Echo = false;
         var o = new StringWriter(); var e = new StringWriter();
-        int code = AppMain.Run(new[] { "--headless", "--frames", "480", "--scene", "Quillomar", "--offline", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);
+        int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "480", "--scene", "Quillomar", "--offline", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);
         Assert.Equal(0, code);
         var data = Path.Combine(dir, "data");
         // offline: the remote-configuration fetch fails; the progression configs still arrive from the file
@@ -38,7 +38,7 @@ public class ServiceOptionsTests
         Log.Echo = false;
         Log.ClearRecent();
         var o = new StringWriter(); var e = new StringWriter();
-        int code = AppMain.Run(new[] { "--headless", "--frames", "300", "--scene", "Quillomar", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);
+        int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "300", "--scene", "Quillomar", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);
         Assert.Equal(0, code);
         Assert.Contains(Log.Recent(), l => l.level == LogLevel.Error && l.text.Contains("broken-remote.json") && l.text.Contains("line 2"));
         Assert.Contains("scene Quillomar level 1", o.ToString());

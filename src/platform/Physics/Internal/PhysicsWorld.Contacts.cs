@@ -12,7 +12,8 @@ internal sealed partial class PhysicsWorld
         public readonly ColliderRecord a, b;
         public readonly ContactPoint[] pointsForA;
         public readonly Vector3 velocityA, velocityB;
-        public PendingContact(ColliderRecord a, ColliderRecord b, ContactPoint[] pts, Vector3 va, Vector3 vb) { this.a = a; this.b = b; pointsForA = pts; velocityA = va; velocityB = vb; }
+        public readonly (ulong, ulong) key;
+        public PendingContact((ulong, ulong) key, ColliderRecord a, ColliderRecord b, ContactPoint[] pts, Vector3 va, Vector3 vb) { this.key = key; this.a = a; this.b = b; pointsForA = pts; velocityA = va; velocityB = vb; }
     }
 
     readonly object contactLock = new();
@@ -56,7 +57,7 @@ internal sealed partial class PhysicsWorld
                 var n = (b1.Position - b2.Position).ToV().Normalized();
                 list.Add(new ContactPoint { point = p, normal = n, thisCollider = s1.Record.collider, otherCollider = s2.Record.collider });
             }
-            pendingContacts.Add(new PendingContact(s1.Record, s2.Record, list.ToArray(), b1.Velocity.ToV(), b2.Velocity.ToV()));
+            pendingContacts.Add(new PendingContact(key, s1.Record, s2.Record, list.ToArray(), b1.Velocity.ToV(), b2.Velocity.ToV()));
         }
     }
 
@@ -65,9 +66,9 @@ internal sealed partial class PhysicsWorld
         if (pendingContacts.Count == 0) return;
         var batch = pendingContacts.ToArray();
         pendingContacts.Clear();
-        // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order,
-        // so components hear of them in the same order on every run, whatever the thread count.
-        Array.Sort(batch, static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id.CompareTo(y.b.id));
+        // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order
+        // (then the shapes'), so components hear of them in the same order on every run, whatever the thread count.
+        Array.Sort(batch, static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key));
         foreach (var pc in batch)
         {
             if (pc.a.removed || pc.b.removed) continue;

@@ -1,0 +1,12 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Play.Tests;
+
+/// <summary>A table of cases that needs a display (under Xvfb: DISPLAY=:99); skipped where none is named.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowedHost.DisplayAvailable) Skip = "no display (set DISPLAY, e.g. Xvfb :99)";
+    }
+}
