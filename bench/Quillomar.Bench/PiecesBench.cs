@@ -61,7 +61,13 @@ public static class PiecesBench
         // The first frames build the pieces' hulls; then ten seconds of game time at most, timed.
         host.RunFrames(30, null);
         float t0 = Time.time;
+        host.Runtime.Profile.Reset();
         var frames = WindowFrames.Run(host, 0, 5000, stop: () => Time.time - t0 > 10f);
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+        {
+            Console.Error.WriteLine($"pieces window: {frames.Count} frames, mean {frames.Average():0.00} ms; by phase (ms per frame):");
+            foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
+        }
         if (screenshot != null) host.RunFrames(1, screenshot);
         return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, hc, tris);
     }
