@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Quillomar.App;
+using Quillomar.Game;
+using Quillomar.Platform;
 
 namespace Quillomar.Play.Tests;
 
@@ -90,6 +92,30 @@ public class AutoplayTests : IDisposable
         Assert.True(r.won, $"level {level} with the {gesture} gesture: lost after {r.throws} throws and {r.fails} fails");
         Assert.True(r.kills >= 1, $"level {level} won with no kill");
         Assert.InRange(r.throws, 1, 4 * r.kills + 2);
+    }
+
+    // An attempt nobody plays: level 1's walker reaches the player and strikes; the watch times it from the level's
+    // appearance and counts no kill.
+    [Fact]
+    public void AttemptWatchTimesTheFirstStrikeAndCountsNoKillWhenNobodyThrows()
+    {
+        GameBootstrap.Register();
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        PlayerPrefs.SetInt("PrivacyPanel", 1);
+        PrefsManager.SetCurrentLevel(1);
+        Assert.True(host.LoadScene("Quillomar"));
+        var watch = new AttemptWatch();
+        float? appeared = null, struck = null;
+        for (int i = 0; i < 60 * 60 && struck == null; i++)
+        {
+            host.Step(1f / 60f);
+            watch.Observe();
+            if (appeared == null && EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance)) appeared = Time.time;
+            if (GameObject.FindObjectsOfType<EnemyBehavior>().Any(e => e.IsStriking)) struck = Time.time;
+        }
+        Assert.NotNull(struck);
+        Assert.Equal(struck.Value - appeared.Value, watch.FirstStrikeSeconds.Value, 0.02);
+        Assert.Equal(0, watch.Kills);
     }
 
     [Fact]
