@@ -11,7 +11,8 @@ namespace Quillomar.Bench;
 /// </summary>
 public static class PlayAllocations
 {
-    public readonly record struct Figures(double steadyBytesPerFrame, double allBytesPerFrame, double steadyFramesAllocatingShare, int steadyFrames, int frames);
+    public readonly record struct Figures(double steadyBytesPerFrame, double allBytesPerFrame, double steadyFramesAllocatingShare, int steadyFrames, int frames,
+        double wallMsPerFrame, double cpuMsPerFrame);
 
     public static void Run()
     {
@@ -21,6 +22,9 @@ public static class PlayAllocations
         BenchRunner.Emit("play_alloc_steady_frames_allocating", f.steadyFramesAllocatingShare, "share");
         BenchRunner.Emit("play_alloc_steady_frames", f.steadyFrames, "frames");
         BenchRunner.Emit("play_alloc_frames", f.frames, "frames");
+        BenchRunner.Emit("play_wall_ms_per_frame", f.wallMsPerFrame, "ms", f.wallMsPerFrame / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("play_cpu_ms_per_frame", f.cpuMsPerFrame, "ms", f.cpuMsPerFrame / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("physics_threads", PhysicsWorld.ThreadCount, "threads");
     }
 
     public static int LevelCount()
@@ -37,6 +41,9 @@ public static class PlayAllocations
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string t) PhysicsWorld.ThreadCount = int.Parse(t);
         using var host = new HeadlessHost();
         long steadyBytes = 0, allBytes = 0; int steady = 0, all = 0, steadyAllocating = 0;
+        // Wall and processor time (every thread of the process) over the measured frames of play, loads left out.
+        double wall = 0, cpu = 0;
+        var proc = System.Diagnostics.Process.GetCurrentProcess();
         // Verbose: the kinds of object the measured plays allocate, sampled by the runtime about every 100 KB.
         using var sampler = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null ? new AllocationSampler() : null;
         for (int i = 0; i < 2 * levels; i++)
@@ -50,6 +57,9 @@ public static class PlayAllocations
             bot.NewAttempt(0f);
             int loads = SceneManager.LoadCount;
             if (measured) host.Runtime.Profile.Reset();
+            proc.Refresh();
+            var cpu0 = proc.TotalProcessorTime;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int f = 0; f < framesPerLevel; f++)
             {
                 bot.Tick();
@@ -63,6 +73,7 @@ public static class PlayAllocations
                 all++; allBytes += bytes;
                 if (isSteady) { steady++; steadyBytes += bytes; if (bytes > 0) steadyAllocating++; }
             }
+            if (measured) { proc.Refresh(); cpu += (proc.TotalProcessorTime - cpu0).TotalMilliseconds; wall += clock.Elapsed.TotalMilliseconds; }
         }
         if (sampler != null)
         {
@@ -72,6 +83,6 @@ public static class PlayAllocations
         }
         sampler?.Print("the measured plays (all frames, loads too)");
         return new Figures(steady == 0 ? 0 : steadyBytes / (double)steady, all == 0 ? 0 : allBytes / (double)all,
-            steady == 0 ? 0 : steadyAllocating / (double)steady, steady, all);
+            steady == 0 ? 0 : steadyAllocating / (double)steady, steady, all, all == 0 ? 0 : wall / all, all == 0 ? 0 : cpu / all);
     }
 }

@@ -31,6 +31,9 @@ public static class WindowFrames
     /// <paramref name="before"/> (a bot's tick, say), stopping early when <paramref name="stop"/> says so after a frame.
     /// The times are in milliseconds, in frame order. Throws when the game clock did not run with the frames.
     /// </summary>
+    /// <summary>Bytes the main thread allocated per timed frame of the last <see cref="Run"/>: over all its frames, and over its steady ones (no scene object made or removed).</summary>
+    public static double LastBytesPerFrame, LastSteadyBytesPerFrame;
+
     public static List<double> Run(WindowedHost host, int warmup, int samples, Action before = null, Func<bool> stop = null)
     {
         BenchRunner.WarmUp(warmup, () => { before?.Invoke(); host.RunFrames(1, null); });
@@ -38,14 +41,22 @@ public static class WindowFrames
         double u0 = Time.unscaledTime, f0 = Time.fixedTime;
         var wall = Stopwatch.StartNew();
         var sw = new Stopwatch();
+        long bytes = 0, steadyBytes = 0; int steady = 0;
         for (int i = 0; i < samples; i++)
         {
             before?.Invoke();
+            int objects = host.Runtime.ObjectCount;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.RunFrames(1, null);
             times.Add(sw.Elapsed.TotalMilliseconds);
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            bytes += b;
+            if (host.Runtime.ObjectCount == objects) { steady++; steadyBytes += b; }
             if (stop != null && stop()) break;
         }
+        LastBytesPerFrame = times.Count == 0 ? 0 : bytes / (double)times.Count;
+        LastSteadyBytesPerFrame = steady == 0 ? 0 : steadyBytes / (double)steady;
         var advance = new ClockAdvance(wall.Elapsed.TotalSeconds, Time.unscaledTime - u0, Time.fixedTime - f0, times.Count);
         var why = Frozen(advance, Time.timeScale == 0);
         if (why != null) throw new InvalidOperationException("window frames did not run the game: " + why);

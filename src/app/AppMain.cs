@@ -5,13 +5,20 @@ namespace Quillomar.App;
 /// <summary>Parses the command line and starts the requested mode.</summary>
 public static class AppMain
 {
+    public static string VersionText =>
+        typeof(AppMain).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion?.Split('+')[0] ?? "0.0.0";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         CommandLine cl;
         try { cl = CommandLine.Parse(args); if (!cl.Help && cl.AuthorAction == null) OutputPaths.Check(cl); }
         catch (CommandLineException e) { stderr.WriteLine($"quillomar: {e.Message} (see --help)"); return 2; }
-        if (cl.Help) { stdout.Write(CommandLine.HelpText); return 0; }
+        if (cl.Help) { stdout.Write(CommandLine.HelpText + CommandLine.HelpDetails(cl.DataDir)); return 0; }
+        if (cl.Version) { stdout.WriteLine($"quillomar {VersionText}"); return 0; }
         if (cl.AuthorAction != null) return AuthorRun.Run(cl.AuthorAction, cl.AuthorTemplate, null, stdout, stderr);
+        if (cl.Replay != null) return ReplayRun.Run(cl, stdout, stderr);
+        if (cl.BotTable != null) return BotTable.Run(cl, stdout);
         if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
         return WindowedRun.Run(cl, stdout, stderr);
     }

@@ -30,7 +30,6 @@ public class WindowFramesTests
     [WindowFact]
     public void WindowFramesRunOneAtATimeAdvanceTheGameClockAndStepPhysics()
     {
-        Log.Echo = false;
         using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-benchtest-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench test");
         Application.targetFrameRate = 0;
         var cam = new GameObject("Cam") { tag = "MainCamera" };

@@ -40,8 +40,7 @@ public sealed class IdleRun
     IdleRecord PlayLevel(int level)
     {
         var rec = new IdleRecord { level = level };
-        PrefsManager.SetCurrentLevel(level);
-        SceneManager.LoadScene(UIManager.GameScene);
+        RunRecording.LoadLevel(host, level);
         step(1f / 60f);
         float start = Time.time;
         float? canThrow = null, spinnerStart = null;

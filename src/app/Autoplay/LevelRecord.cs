@@ -9,4 +9,9 @@ public sealed class LevelRecord
     public int throws { get; set; }
     public double game_seconds { get; set; }
     public int fails { get; set; }
+    /// <summary>Enemies and dummies killed in the won attempt (in the last attempt when the level was lost).</summary>
+    public int kills { get; set; }
+    /// <summary>Game seconds from the level's appearance to the first strike on the player, in the first attempt that
+    /// saw one; null when no strike landed in any attempt.</summary>
+    public double? first_strike_s { get; set; }
 }

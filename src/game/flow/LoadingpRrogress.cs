@@ -18,7 +18,7 @@ public class LoadingpRrogress : Component
     float targetFill = 1f;
     bool once;
     /// <summary>Fill per second once the work is done, so the last stretch takes a fraction of a second.</summary>
-    public float finishSpeed = 6f;
+    public float finishSpeed = 20f;
     /// <summary>The longest the remote configuration may take (its start delay and its polling), for the bar's pace meanwhile.</summary>
     public float configSeconds = 3.6f;
     readonly Queue<string> toRead = new();
@@ -41,7 +41,7 @@ public class LoadingpRrogress : Component
         if (toRead.Count > 0)
         {
             var path = toRead.Dequeue();
-            if (File.Exists(Runtime.Current.Resources.FullPath(path))) Resources.Load<GameObject>(path);
+            if (Runtime.Current.Resources.Exists(path)) Resources.Load<GameObject>(path);
         }
         float reads = readCount == 0 ? 1f : 1f - toRead.Count / (float)readCount;
         var rc = GARemoteconfigg.Instance;

@@ -23,6 +23,10 @@ public partial class ShurikenTouchThrower
     public float largeYOffset = 2f;
     public float largeShurikanThreshold = 3.5f;
     public float verticalLineThreshold = 70f;
+    /// <summary>Surfaces a blade must not start in or fly into on a straight throw (the floor under a press low on the screen).</summary>
+    public LayerMask launchGroundLayer;
+    /// <summary>Gap kept between the blade's lowest reach and that surface at launch, world units.</summary>
+    public float launchGroundClearance = 0.08f;
 
     /// <summary>The kinds of throw, for the launch record.</summary>
     public enum ThrowKind { None, CurvedTopside, TopToBottom, Standard, RegularTargeted }
@@ -62,6 +66,7 @@ public partial class ShurikenTouchThrower
         float size = CalculateShurikenSize();
         var P = inputStartWorldPosition;
         if (vertical && size > largeShurikanThreshold) P.Y += largeYOffset;
+        P = ClearOfGround(P, size);
 
         var shuriken = Instantiate(shurikenPrefab, P, Quaternion.Identity);
         shuriken.transform.localScale = new Vector3(size, size, size);
@@ -85,6 +90,36 @@ public partial class ShurikenTouchThrower
             Log.Info("THROW_REGULAR TARGETED");
             TargetedThrow(shuriken, rb, P, a);
         }
+    }
+
+    /// <summary>
+    /// A press low on the screen puts the line's start just above the floor, and the blade, rolled upright by a steep
+    /// line, would then start half inside it and bounce off before flying anywhere. The launch point is raised just
+    /// enough for the blade's reach to clear the ground beneath it; points already clear are left as they are.
+    /// </summary>
+    public Vector3 ClearOfGround(Vector3 p, float size)
+    {
+        if (launchGroundLayer.value == 0) return p;
+        float reach = BladeReach(size);
+        // The probe starts a little higher than the blade reaches, so a start point that lies below the ground's top
+        // (a steep view of a low press) still finds it; it only looks for ground, so nothing else can lift the blade.
+        var from = p + Vector3.UnitY * (reach + launchGroundClearance + GroundProbeMargin);
+        float length = 2f * (reach + launchGroundClearance) + GroundProbeMargin;
+        if (!Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, length, launchGroundLayer.value, QueryTriggerInteraction.Ignore)) return p;
+        float lowest = hit.point.Y + reach + launchGroundClearance;
+        if (p.Y < lowest) p.Y = lowest;
+        return p;
+    }
+
+    /// <summary>How far below the ground's top a launch point may lie and still be lifted out, world units.</summary>
+    const float GroundProbeMargin = 1f;
+
+    /// <summary>How far the blade of a shuriken of <paramref name="size"/> reaches from its centre in its own plane.</summary>
+    float BladeReach(float size)
+    {
+        var box = shurikenPrefab != null ? shurikenPrefab.GetComponent<BoxCollider>() : null;
+        float extent = box != null ? MathF.Max(box.size.X, box.size.Z) * 0.5f : 0.5f;
+        return extent * size;
     }
 
     /// <summary>Roll by the line angle, then a turn about the world's up axis by the camera's yaw plus the release offset.</summary>
@@ -158,7 +193,9 @@ public partial class ShurikenTouchThrower
 
     void TargetedThrow(GameObject shuriken, Rigidbody rb, Vector3 P, float a)
     {
-        var T = regularTargetPosition.Value;
+        // The straight flight keeps the blade off the ground at its end too: a big blade aimed at a hip or a knee
+        // would graze the floor in front of the enemy and bounce over it.
+        var T = ClearOfGround(regularTargetPosition.Value, CalculateShurikenSize());
         float dist = (T - P).Length();
         var u = dist > 0.00001f ? (T - P) / dist : Vector3.Zero;
         var look = MathUtil.ToEulerDegrees(MathUtil.LookRotation(u));

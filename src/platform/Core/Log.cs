@@ -9,7 +9,7 @@ public enum LogLevel { Info, Warning, Error }
 public static class Log
 {
     public static bool Enabled = true;
-    /// <summary>Also echo to standard error. The windowed and headless app keep this on; tests turn it off.</summary>
+    /// <summary>Also echo to standard error; each run sets it from its options (the app echoes, tests do not).</summary>
     public static bool Echo = true;
     public static event Action<LogLevel, string> Written;
     /// <summary>Every line, including those the global switch silences: for watchers that must see every failure.</summary>
@@ -46,4 +46,12 @@ public static class Log
     public static bool Contains(string fragment) { lock (gate) return recent.Any(r => r.Item2.Contains(fragment)); }
 
     public static void ClearRecent() { lock (gate) recent.Clear(); }
+
+    /// <summary>A fresh run starts with the log on, its own echo setting and no lines of the run before.</summary>
+    internal static void StartRun(bool echo)
+    {
+        Enabled = true;
+        Echo = echo;
+        ClearRecent();
+    }
 }

@@ -21,12 +21,14 @@ public sealed class Runtime : IDisposable
     internal readonly MainThreadContext SyncContext = new();
     internal readonly SceneLoader Scenes;
     public readonly RuntimeOptions Options;
+    public int Seed => Options.Seed;
     public readonly PreferenceStore Prefs;
     public readonly ResourceStore Resources;
     public readonly InputState Input = new();
     public readonly ScreenInfo Screen;
     public readonly PlatformServices Services = new();
 
+    static readonly Func<System.Numerics.Vector2, bool> OverUi = EventSystem.IsPointerOverGameObject;
     readonly List<IRuntimeSystem> systems = new();
     IRuntimeSystem[] systemSnapshot = Array.Empty<IRuntimeSystem>();
 
@@ -41,10 +43,12 @@ public sealed class Runtime : IDisposable
     public static Runtime StartFresh(RuntimeOptions options)
     {
         current?.Dispose();
-        current = new Runtime(options);
+        // the run's statics first: making the run already logs (a damaged preferences file) and may draw numbers
+        StaticReset.CaptureRunState(typeof(Runtime).Assembly);
         StaticReset.RestoreAll();
-        // the game may switch the log off for the rest of a run; a fresh run starts with it on
-        Log.Enabled = true;
+        Rng.Seed(options.Seed);
+        Log.StartRun(options.EchoLog);
+        current = new Runtime(options);
         return current;
     }
 
@@ -89,10 +93,10 @@ public sealed class Runtime : IDisposable
         c.unscaledDeltaTime = dt;
         c.unscaledTime += dt;
         if (c.virtualRealTime) c.AdvanceVirtualReal(dt);
-        c.deltaTime = MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
+        c.deltaTime = GamePause.Evaluate(this) ? 0f : MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
         c.gameTime += c.deltaTime;
 
-        Input.ClaimPointers(EventSystem.IsPointerOverGameObject);
+        Input.ClaimPointers(OverUi);
 
         var prof = Profile;
         prof.BeginFrame();

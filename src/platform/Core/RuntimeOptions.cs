@@ -10,4 +10,8 @@ public sealed class RuntimeOptions
     /// <summary>Real time advances with the frames run instead of the wall clock (headless, repeatable).</summary>
     public bool VirtualRealTime;
     public int ScreenWidth = 540, ScreenHeight = 960;
+    /// <summary>The seed of every random draw of the run, the game's and the engine's.</summary>
+    public int Seed;
+    /// <summary>Echo the log to standard error (the app does; tests read the log instead).</summary>
+    public bool EchoLog;
 }

@@ -126,7 +126,7 @@ internal static class TemplateLoader
                 int i = 0;
                 foreach (var k in kids.EnumerateArray())
                 {
-                    string childName = k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString() : $"[{i}]";
+                    string childName = k.ValueKind == JsonValueKind.Object && k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString() : $"[{i}]";
                     if (k.ValueKind != JsonValueKind.Object) { ctx.Where = $"{here}/{childName}"; ctx.Problem("expected an object"); i++; continue; }
                     BuildNode(k, ctx, go, $"{here}/{childName}");
                     i++;

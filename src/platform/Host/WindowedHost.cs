@@ -5,16 +5,17 @@ using static Raylib_cs.Raylib;
 namespace Quillomar.Platform;
 
 /// <summary>
-/// The game in a window: 540 x 960 portrait, resizable, 60 frames a second. Esc goes to <see cref="BackButton"/>
-/// (closing the window when nothing takes it), R reloads the scene, M mutes, F11 switches to full screen; the game
-/// pauses while the window is minimised and hears of focus changes. Sound plays when the machine has an output.
+/// The game in a window: portrait, the largest 9:16 size that fits the screen (at most 540 x 960) or the size the
+/// player left it at, resizable, 60 frames a second. The keys are the desktop's (<see cref="Desktop"/>); F11 switches
+/// to borderless full screen. Losing focus or being minimised pauses. Sound plays when the machine has an output.
+/// The graphics library reports only warnings and errors unless asked to be verbose.
 /// </summary>
 public sealed class WindowedHost : GameHost
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     readonly RaylibRenderBackend render;
     readonly Stopwatch clock = new();
-    bool focused = true;
+    bool focused = true, hadFocus;
     int appliedFps = -1;
     bool closed;
 
@@ -22,14 +23,22 @@ public sealed class WindowedHost : GameHost
     public static bool DisplayAvailable
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public WindowedHost(RuntimeOptions options = null, string title = "Quillomar") : base(options ?? new RuntimeOptions(), null)
+    readonly WindowOptions window;
+    (int, int) keptSize;
+
+    public WindowedHost(RuntimeOptions options = null, string title = "Quillomar", WindowOptions window = null) : base(options ?? new RuntimeOptions(), null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display: DISPLAY and WAYLAND_DISPLAY are empty");
-        var o = Runtime.Options;
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(o.ScreenWidth > 0 ? o.ScreenWidth : DefaultWidth, o.ScreenHeight > 0 ? o.ScreenHeight : DefaultHeight, title);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetWindowMinSize(240, 320);
+        this.window = window ?? new WindowOptions();
+        // Compile the physics paths on a worker while the window opens and the loading scene runs, so the
+        // first frame of the game does not pay for it.
+        PhysicsWarmup.Start();
+        // Before the window opens, so its start-up chatter stays quiet too.
+        SetTraceLogLevel(this.window.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        InitWindow(DefaultWidth, DefaultHeight, title);
+        SetWindowMinSize(180, 320);
+        PlaceWindow();
         SetExitKey(KeyboardKey.Null);
         InputBackend = new RaylibInputBackend();
         render = new RaylibRenderBackend(Runtime.Resources.Root);
@@ -37,7 +46,51 @@ public sealed class WindowedHost : GameHost
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) AudioSystem.Current.Backend = audio;
         Runtime.Render = _ => RenderSystem.Current.Draw();
+        var desktop = Desktop.Current;
+        desktop.FullscreenSwitch = () => { ToggleBorderlessWindowed(); UpdateScreen(); };
+        desktop.FullscreenState = () => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var opener = new DesktopOpener { Tell = desktop.Notice };
+        Runtime.Services.Browser = url => opener.OpenUrl(url);
+        Runtime.Services.WifiSettings = () => opener.OpenNetworkSettings();
         UpdateScreen();
+    }
+
+    /// <summary>Sizes the window (asked for, else kept, else fitted to the screen), centres it and shows it.</summary>
+    void PlaceWindow()
+    {
+        int monitor = GetCurrentMonitor();
+        int sw = GetMonitorWidth(monitor), sh = GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0) (sw, sh) = (DefaultWidth, DefaultHeight + WindowOptions.DesktopMargin);
+        var fit = WindowOptions.Fit(sw, sh);
+        var kept = Desktop.Current.Settings.WindowSize;
+        (int w, int h) size = window.Width > 0 && window.Height > 0 ? (window.Width, window.Height)
+            : kept.width >= 180 && kept.height >= 320 && kept.width <= sw && kept.height <= sh - WindowOptions.DesktopMargin / 2 ? kept
+            : fit;
+        SetWindowSize(size.w, size.h);
+        SetWindowPosition(Math.Max(0, (sw - size.w) / 2), Math.Max(0, (sh - size.h) / 2));
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        keptSize = size;
+    }
+
+    string shownScene;
+
+    /// <summary>Verbose runs say when each scene is first on screen, counted from the start of the process.</summary>
+    void ReportScene(string name)
+    {
+        if (!window.Verbose || name == shownScene) return;
+        shownScene = name;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"window: scene '{name}' on screen {since.TotalSeconds:0.000} s after start");
+    }
+
+    /// <summary>Keeps the size the player gave the window (not the full-screen one) for the next start.</summary>
+    void KeepSize()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowState(ConfigFlags.FullscreenMode)) return;
+        var size = (GetScreenWidth(), GetScreenHeight());
+        if (size == keptSize) return;
+        keptSize = size;
+        if (window.Width == 0) Desktop.Current.Settings.WindowSize = size;
     }
 
     void UpdateScreen()
@@ -67,11 +120,21 @@ public sealed class WindowedHost : GameHost
         while (!Runtime.QuitRequested && !(bool)WindowShouldClose())
         {
             if (Runtime.Screen.targetFrameRate != appliedFps) { appliedFps = Runtime.Screen.targetFrameRate; SetTargetFPS(Math.Max(0, appliedFps)); }
-            if ((bool)IsWindowResized()) UpdateScreen();
+            // a replay brings its own screen size and focus changes; the window's own would make another run
+            bool replaying = InputBackend is InputReplay;
+            if ((bool)IsWindowResized() && !replaying) { UpdateScreen(); KeepSize(); }
             bool minimized = (bool)IsWindowMinimized();
             Runtime.Screen.minimized = minimized;
             bool f = (bool)IsWindowFocused();
-            if (f != focused) { focused = f; Runtime.SetFocus(f); }
+            if (f != focused && !replaying)
+            {
+                focused = f;
+                Runtime.SetFocus(f);
+                // A window that has not had focus yet (still being mapped) has not been left.
+                if (!f && hadFocus && window.PauseWhenAway) Desktop.Current.Pause.Open();
+            }
+            hadFocus |= f;
+            if (minimized && window.PauseWhenAway) Desktop.Current.Pause.Open();
             if (minimized)
             {
                 // Paused: keep the window's events flowing, run no game frames.
@@ -84,28 +147,15 @@ public sealed class WindowedHost : GameHost
             bool last = frames > 0 && FramesRun - start == frames - 1;
             if (last && screenshot != null) RenderSystem.Current.RequestScreenshot(screenshot);
             FrameStarting?.Invoke();
+            string drawn = SceneManager.ActiveSceneName;  // a load asked for in this frame shows from the next one
             BeginDrawing();
             Step(dt);
             EndDrawing();
+            ReportScene(drawn);
             if (last && screenshot != null) shotOk = RenderSystem.Current.LastScreenshotOk == true;
-            HandleKeys();
             if (frames > 0 && FramesRun - start >= frames) break;
         }
         return shotOk;
-    }
-
-    void HandleKeys()
-    {
-        var keys = Runtime.Input.keysDown;
-        if (keys.Contains(Key.Escape) && !BackButton.Dispatch()) Runtime.RequestQuit();
-        if (keys.Contains(Key.R)) SceneManager.ReloadActiveScene();
-        if (keys.Contains(Key.M))
-        {
-            var a = AudioSystem.Current;
-            a.Muted = !a.Muted;
-            Log.Info(a.Muted ? "sound muted" : "sound on");
-        }
-        if (keys.Contains(Key.F11)) { ToggleBorderlessWindowed(); UpdateScreen(); }
     }
 
     public override void Dispose()

@@ -37,7 +37,7 @@ public sealed class InputState
     readonly HashSet<int> uiFingers = new();
     readonly bool[] uiMouse = new bool[3];
     readonly List<Touch> gameTouches = new();
-    readonly List<int> present = new();
+    readonly List<int> endedLastFrame = new();
 
     /// <summary>The touches the game sees this frame: those whose press did not start on the UI.</summary>
     public IReadOnlyList<Touch> GameTouches => gameTouches;
@@ -56,14 +56,16 @@ public sealed class InputState
             if (mouseDown[b]) uiMouse[b] = blocked || overUi(mousePosition);
             else if (blocked && mouseHeld[b]) uiMouse[b] = true;
         }
-        present.Clear();
-        foreach (var t in touches) present.Add(t.fingerId);
-        uiFingers.RemoveWhere(id => !present.Contains(id));
+        // A finger's claim lasts through the frame of its end (so the game never sees that end either).
+        foreach (var id in endedLastFrame) uiFingers.Remove(id);
+        endedLastFrame.Clear();
         gameTouches.Clear();
         foreach (var t in touches)
         {
             if (blocked || (t.phase == TouchPhase.Began && overUi(t.position))) uiFingers.Add(t.fingerId);
+            else if (t.phase == TouchPhase.Began) uiFingers.Remove(t.fingerId);
             if (!uiFingers.Contains(t.fingerId)) gameTouches.Add(t);
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) endedLastFrame.Add(t.fingerId);
         }
     }
 

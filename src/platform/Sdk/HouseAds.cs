@@ -26,9 +26,13 @@ public sealed class HouseAds
     {
         EnsureCanvas();
         var view = new HouseAdView(canvas.transform, name, caption, shape, background);
-        // A full-screen ad covers the game: touches on it must not also aim a throw underneath. The hold ends
-        // when the view is hidden or destroyed.
-        if (shape == HouseAdShape.FullScreen) Runtime.Current.Input.pointerHolders.Add(view.Root);
+        // A full-screen ad covers the game: touches on it must not also aim a throw underneath, and nothing
+        // moves under it (the game is paused while it shows). Both holds end when the view is hidden or destroyed.
+        if (shape == HouseAdShape.FullScreen)
+        {
+            Runtime.Current.Input.pointerHolders.Add(view.Root);
+            GamePause.HoldWhileShown(view.Root);
+        }
         return view;
     }
 

@@ -40,7 +40,7 @@ public sealed class SdkSet : IRuntimeSystem
         AnalyticsFolder = Path.Combine(data, "analytics");
         AdsFolder = Path.Combine(data, "ads");
         Settings = options.Settings ?? StandInSettings.LoadFromContent();
-        Random = new Random(Settings.Seed);
+        Random = new Random(Settings.Seed ^ Runtime.Current.Seed); // the run's seed, so a run repeats with its seed
         if (!string.IsNullOrEmpty(options.RemoteConfigFile)) RemoteFile = RemoteConfigFile.Load(options.RemoteConfigFile);
         else if (!options.SilentRemote) RemoteFile = RemoteConfigFile.Embedded();
 

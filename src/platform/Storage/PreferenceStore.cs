@@ -128,8 +128,12 @@ public sealed class PreferenceStore
 
     static string FirstSentence(string m)
     {
-        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (i > 0 ? m[..i] : m).Trim().TrimEnd('.');
+        foreach (var cut in new[] { " Path:", " LineNumber:" })
+        {
+            int i = m.IndexOf(cut, StringComparison.Ordinal);
+            if (i > 0) m = m[..i];
+        }
+        return m.Trim().TrimEnd('.');
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);
@@ -143,13 +147,32 @@ public sealed class PreferenceStore
 
     public void Flush() { }
 
+    /// <summary>Every key and value, as the file holds them (a recording keeps them, so its replay starts alike).</summary>
+    public JsonObject Snapshot()
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        foreach (var (k, v) in texts.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        return root;
+    }
+
+    /// <summary>Replaces every key with those of a <see cref="Snapshot"/>; values that are neither integers nor texts are skipped.</summary>
+    public void Restore(JsonObject snapshot)
+    {
+        ints.Clear(); texts.Clear();
+        foreach (var (k, v) in snapshot)
+        {
+            if (v is JsonValue jv && jv.TryGetValue<int>(out var i)) ints[k] = i;
+            else if (v is JsonValue sv && sv.TryGetValue<string>(out var t)) texts[k] = t;
+        }
+        Save();
+    }
+
     /// <summary>Writes every value: a temporary file is written and flushed to the disk, then renamed over the file.</summary>
     public void Save()
     {
         if (!SavingEnabled) return;
-        var root = new JsonObject();
-        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
-        foreach (var (k, v) in texts.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        var root = Snapshot();
         var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         try
         {

@@ -1,4 +1,5 @@
 using Quillomar.Platform;
+using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Flow;
 
@@ -195,6 +196,42 @@ public class LevelFlowTests
             Assert.Equal(4, PrefsManager.GetCurrentLevel());
             Assert.False(GameObject.Find("Canvas").transform.Find("Fail").gameObject.activeSelf);
         }
+    }
+
+    public static TheoryData<int, string, int> Ceiling => new()
+    {
+        // the raw stored "LEVEL", what the game does, the level stored afterwards
+        { PrefsManager.MaxLevel, "GameManager.Win", PrefsManager.MaxLevel },
+        { PrefsManager.MaxLevel, "LevelManager.NextLevel", PrefsManager.MaxLevel },
+        { PrefsManager.MaxLevel - 1, "LevelManager.NextLevel", PrefsManager.MaxLevel },
+        { 7, "SetProgressiveLevel(int.MaxValue)", PrefsManager.MaxLevel },
+        { int.MaxValue, "GameManager.Win", PrefsManager.MaxLevel },
+        { int.MaxValue, "LevelManager.NextLevel", PrefsManager.MaxLevel },
+        { int.MinValue, "LevelManager.NextLevel", 2 },
+        { -5, "none", -5 },
+    };
+
+    [Theory, MemberData(nameof(Ceiling))]
+    public void TheLevelNumberNeverWrapsOrLeavesItsRange(int stored, string action, int after)
+    {
+        int playing = Math.Clamp(stored, 1, PrefsManager.MaxLevel);
+        if (stored != playing) TestLog.Expect($"stored level {stored} is outside 1..{PrefsManager.MaxLevel}");
+        using var host = GameRun.Start(null, null);
+        PlayerPrefs.SetInt(PrefsManager.LevelKey, stored);
+        Assert.True(host.LoadScene("Quillomar"));
+        host.RunFrames(1);
+        Assert.Equal(playing, LevelManager.Instance.progressiveLevel);
+        Assert.Equal((playing - 1) % LevelManager.Instance.totalLevels, LevelManager.Instance.currentLevelIndex);
+        Assert.Equal(stored != playing, Log.Contains($"stored level {stored} is outside 1..{PrefsManager.MaxLevel}"));
+        switch (action)
+        {
+            case "GameManager.Win": GameManager.Instance.Win(); break;
+            case "LevelManager.NextLevel": LevelManager.Instance.NextLevel(); break;
+            case "SetProgressiveLevel(int.MaxValue)": LevelManager.Instance.SetProgressiveLevel(int.MaxValue); break;
+        }
+        host.RunFrames(1);
+        Assert.Equal(after, PlayerPrefs.GetInt(PrefsManager.LevelKey));
+        Assert.InRange(PrefsManager.GetCurrentLevel(), 1, PrefsManager.MaxLevel);
     }
 
     [Theory]

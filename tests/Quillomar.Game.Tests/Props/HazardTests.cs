@@ -206,7 +206,7 @@ public class HazardTests
         var ball = chain.transform.Find("Ball");
         f.Host.RunSeconds(0.5f);
         float y = ball.position.Y;
-        Assert.Equal(2.6f, y, 3);
+        Assert.Equal(1.8f, y, 3); // hangs where the template puts it until the chain is cut
         var shuriken = new GameObject("Shuriken") { tag = "Shuriken" };
         shuriken.AddComponent<CheckChainHit>();
         Contacts.Trigger(shuriken.GetComponent<CheckChainHit>(), chain.transform.Find("Chain").GetComponent<Collider>());

@@ -9,7 +9,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class ShurikenImpactTests
 {
-    public ShurikenImpactTests() { Log.Echo = false; }
+    public ShurikenImpactTests() { }
 
     static Collider ColliderOf(SliceableBodyPart p) => p.GetComponent<Collider>();
 
@@ -56,6 +56,10 @@ public class ShurikenImpactTests
         using var host = new HeadlessHost();
         var rag = new TestRagdoll().Prepared();
         foreach (var p in rag.Parts) p.GetComponent<Rigidbody>().isKinematic = true;
+        // a floor 3 m down: a piece that falls past the play area's bottom is removed, one that lands stays
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0, -3.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
         var s = Shuriken(3f, new Vector3(-0.1f, 0.5f, 0), Vector3.UnitY);
         s.HandleContact(ColliderOf(rag.LeftLeg));
         var severed = GameObject.Find("LeftLeg_Mesh_Lower");
@@ -177,14 +181,19 @@ public class ShurikenImpactTests
     }
 
     [Fact]
-    public void AfterACutEveryChildOfTheSameObjectIsIgnored_ButSmallShurikensNeverFilter()
+    public void AfterACutThePartAndItsHalvesAreIgnoredButOtherPartsStillCut_SmallShurikensNeverFilter()
     {
         using var host = new HeadlessHost();
         Sounds();
         var rag = new TestRagdoll().Prepared();
         var big = Shuriken(3f, new Vector3(-0.1f, 0.5f, 0), Vector3.UnitY);
         Assert.Equal(Outcome.Cut, big.HandleContact(ColliderOf(rag.LeftLeg)));
-        Assert.Equal(Outcome.Ignored, big.HandleContact(ColliderOf(rag.RightLeg)));
+        var half = rag.LeftLeg.meshObject;
+        Assert.Equal(Outcome.Ignored, big.HandleContact(half.GetComponent<Collider>() ?? half.AddComponent<BoxCollider>()));
+        Assert.Equal(Outcome.Ignored, big.HandleContact(ColliderOf(rag.LeftLeg)));
+        // A limb touched first does not shield the torso, nor the other leg.
+        Assert.Equal(Outcome.Cut, big.HandleContact(ColliderOf(rag.RightLeg)));
+        Assert.Equal(Outcome.Cut, big.HandleContact(ColliderOf(rag.Hips)));
 
         var headMesh = rag.Mesh(rag.Head).AddComponent<BoxCollider>();
         var small = Shuriken(1f, new Vector3(0, 1.4f, -0.5f), Vector3.UnitY);

@@ -29,6 +29,21 @@ public class InputTranslatorTests
     }
 
     [Fact]
+    public void FingersKeepTheirOrderOfArrivalAnEndingOneIncluded()
+    {
+        var t = new InputTranslator();
+        var p = new Vector2(200, 300);
+        Frame(t, false, default, new RawTouch(7, p));
+        // the device lists the fingers in its own order; the first down stays touch 0
+        var both = Frame(t, false, default, new RawTouch(3, p), new RawTouch(7, p));
+        Assert.Equal(new[] { 7, 3 }, both.touches.Select(x => x.fingerId));
+        var lifted = Frame(t, false, default, new RawTouch(3, p + Vector2.One));
+        Assert.Equal(new[] { (7, TouchPhase.Ended), (3, TouchPhase.Moved) }, lifted.touches.Select(x => (x.fingerId, x.phase)));
+        var after = Frame(t, false, default, new RawTouch(9, p), new RawTouch(3, p + Vector2.One));
+        Assert.Equal(new[] { (3, TouchPhase.Stationary), (9, TouchPhase.Began) }, after.touches.Select(x => (x.fingerId, x.phase)));
+    }
+
+    [Fact]
     public void FingersGoThroughEveryPhase()
     {
         var t = new InputTranslator();

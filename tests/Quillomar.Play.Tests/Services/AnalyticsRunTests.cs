@@ -54,6 +54,28 @@ public class AnalyticsRunTests
     }
 
     [Theory]
+    [InlineData("NaN", 0.0)]
+    [InlineData("Infinity", 0.0)]
+    [InlineData("-Infinity", 0.0)]
+    [InlineData("1e400", 0.0)]
+    [InlineData("-1e400", 0.0)]
+    [InlineData(" 0.05 ", 0.05)]
+    public void AStoredSumThatIsNotAFiniteNumberCountsAsZeroAndIsRewritten(string stored, double counted)
+    {
+        using var run = new ServicesRun { PrivacyAccepted = false }.Start();
+        Assert.True(run.Until(() => Firebasecall.Instance.firebaseInitialized, 2));
+        PlayerPrefs.SetString("revenue_add", stored);
+        var am = AnalyticsManager.instance;
+        am.ReportAdRevenue(0.01);
+        Assert.Equal(counted + 0.01, double.Parse(PlayerPrefs.GetString("revenue_add"), System.Globalization.CultureInfo.InvariantCulture), 12);
+        // Reporting goes on: the next impressions reach the threshold and send a finite sum.
+        am.ReportAdRevenue(0.05);
+        am.ReportAdRevenue(0.05);
+        var ev = Assert.Single(run.Records("events"), e => e.GetProperty("name").GetString() == "custom_ad_impression");
+        Assert.Equal(0.11, ev.GetProperty("parameters").GetProperty("value").GetDouble(), 9);
+    }
+
+    [Theory]
     [InlineData("Google AdMob", false)]
     [InlineData("AdMob", false)]
     [InlineData("HouseAds", true)]

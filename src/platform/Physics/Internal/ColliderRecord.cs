@@ -19,6 +19,8 @@ internal sealed class ColliderRecord
     public int layer;
     public bool trigger;
     public bool removed;
+    /// <summary>Its size was reported as beyond the simulation's reach, so the report is not repeated.</summary>
+    public bool sizeReported;
 
     public ColliderRecord(Collider collider, PhysicsWorld world)
     {

@@ -12,7 +12,8 @@ internal sealed partial class PhysicsWorld
         public readonly ColliderRecord a, b;
         public readonly ContactPoint[] pointsForA;
         public readonly Vector3 velocityA, velocityB;
-        public PendingContact(ColliderRecord a, ColliderRecord b, ContactPoint[] pts, Vector3 va, Vector3 vb) { this.a = a; this.b = b; pointsForA = pts; velocityA = va; velocityB = vb; }
+        public readonly (ulong, ulong) key;
+        public PendingContact((ulong, ulong) key, ColliderRecord a, ColliderRecord b, ContactPoint[] pts, Vector3 va, Vector3 vb) { this.key = key; this.a = a; this.b = b; pointsForA = pts; velocityA = va; velocityB = vb; }
     }
 
     readonly object contactLock = new();
@@ -56,7 +57,7 @@ internal sealed partial class PhysicsWorld
                 var n = (b1.Position - b2.Position).ToV().Normalized();
                 list.Add(new ContactPoint { point = p, normal = n, thisCollider = s1.Record.collider, otherCollider = s2.Record.collider });
             }
-            pendingContacts.Add(new PendingContact(s1.Record, s2.Record, list.ToArray(), b1.Velocity.ToV(), b2.Velocity.ToV()));
+            pendingContacts.Add(new PendingContact(key, s1.Record, s2.Record, list.ToArray(), b1.Velocity.ToV(), b2.Velocity.ToV()));
         }
     }
 
@@ -65,6 +66,9 @@ internal sealed partial class PhysicsWorld
         if (pendingContacts.Count == 0) return;
         var batch = pendingContacts.ToArray();
         pendingContacts.Clear();
+        // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order
+        // (then the shapes'), so components hear of them in the same order on every run, whatever the thread count.
+        Array.Sort(batch, static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key));
         foreach (var pc in batch)
         {
             if (pc.a.removed || pc.b.removed) continue;
@@ -121,6 +125,8 @@ internal sealed partial class PhysicsWorld
             if (!triggerPairs.Contains(pair)) (entered ??= new()).Add(pair);
         (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
         if (entered == null) return;
+        // A set's order follows the pairs' hash codes; delivery goes by the colliders' creation order instead.
+        entered.Sort(static (x, y) => x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id));
         foreach (var (a, b) in entered)
         {
             if (a.removed || b.removed) continue;

@@ -8,6 +8,8 @@ namespace Quillomar.Platform;
 internal static class ShapeFactory
 {
     const float MinSize = 0.001f;
+    /// <summary>The simulation's tree refuses boxes much wider than this; any larger collider is a mistake in its settings.</summary>
+    public const float MaxExtent = 1e6f;
 
     /// <summary>The inputs of a collider's shape: its own settings, its scale and its pose relative to its body's object.</summary>
     public static ShapeKey KeyOf(Collider c, Transform bodyObject)
@@ -49,14 +51,19 @@ internal static class ShapeFactory
             case 1:
             {
                 var size = Vector3.Max(Vector3.Abs(k.B * s), new Vector3(MinSize));
+                if (!Fits(rec, size, k.A * s, k.RelPos)) return null;
                 inner = new BoxShape(size.X, size.Y, size.Z);
                 offset = k.A * s;
                 break;
             }
             case 2:
-                inner = new SphereShape(MathF.Max(MinSize, MathF.Abs(k.C) * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z))));
+            {
+                float radius = MathF.Max(MinSize, MathF.Abs(k.C) * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)));
+                if (!Fits(rec, new Vector3(radius), k.A * s, k.RelPos)) return null;
+                inner = new SphereShape(radius);
                 offset = k.A * s;
                 break;
+            }
             case 3:
             {
                 int dir = Math.Clamp((int)k.B.Z, 0, 2);
@@ -64,6 +71,7 @@ internal static class ShapeFactory
                 float across = dir == 0 ? MathF.Max(abs.Y, abs.Z) : dir == 1 ? MathF.Max(abs.X, abs.Z) : MathF.Max(abs.X, abs.Y);
                 float r = MathF.Max(MinSize, MathF.Abs(k.B.X) * across);
                 float length = MathF.Max(0f, MathF.Abs(k.B.Y) * along - 2f * r);
+                if (!Fits(rec, new Vector3(r, length, r), k.A * s, k.RelPos)) return null;
                 inner = length > MinSize ? new CapsuleShape(r, length) : new SphereShape(r);
                 offset = k.A * s;
                 // The simulation's capsule runs along Y; turn it onto the collider's axis.
@@ -72,6 +80,7 @@ internal static class ShapeFactory
                 break;
             }
             case 4:
+                if (k.Mesh == null || !Fits(rec, k.Mesh.bounds.size * abs, k.Mesh.bounds.center * s, k.RelPos)) return null;
                 inner = HullCache.Get(k.Mesh, s);
                 if (inner == null) return null;
                 break;
@@ -79,7 +88,26 @@ internal static class ShapeFactory
                 return null;
         }
         var rot = Quaternion.Normalize(k.RelRot * localRot);
+        if (!float.IsFinite(rot.X + rot.Y + rot.Z + rot.W)) return null;
         var translation = k.RelPos + Vector3.Transform(offset, k.RelRot);
         return new ColliderShape(rec, inner, translation.ToJ(), JitterMath.ToMatrix(rot));
     }
+
+    /// <summary>
+    /// Whether a shape of these sizes and offsets can be simulated: finite and within <see cref="MaxExtent"/>. One
+    /// that cannot (a huge size or scale from a template or from code) gets no shape and one report, instead of
+    /// stopping every later step.
+    /// </summary>
+    static bool Fits(ColliderRecord rec, Vector3 size, Vector3 offset, Vector3 relPos)
+    {
+        if (Within(size) && Within(offset) && Within(relPos)) return true;
+        if (!rec.sizeReported)
+        {
+            rec.sizeReported = true;
+            Log.Problem($"collider {rec.collider.GetType().Name} on '{rec.collider.transform.HierarchyPath()}' spans {size} at {offset + relPos}, beyond what the physics can hold (at most {MaxExtent} and finite); it does not collide");
+        }
+        return false;
+    }
+
+    static bool Within(Vector3 v) => MathF.Abs(v.X) <= MaxExtent && MathF.Abs(v.Y) <= MaxExtent && MathF.Abs(v.Z) <= MaxExtent;
 }

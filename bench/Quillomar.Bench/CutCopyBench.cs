@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillomar.Platform;
+
+namespace Quillomar.Bench;
+
+/// <summary>
+/// A cut by the slicing library (both halves with their caps, as meshes) over its floor: a plain copy of the same
+/// arrays (positions, normals, texture coordinates, indices) into buffers kept from one copy to the next. Capsules
+/// of about 2k, 20k and 200k triangles, planes through the middle at a new angle each time; median of each, the
+/// ratio, and the bytes a cut allocates once warm beside the bytes of the output meshes' own arrays.
+/// </summary>
+public static class CutCopyBench
+{
+    public readonly record struct Figures(int triangles, double cutMs, double copyMs, double bytesPerCut, double outputBytesPerCut)
+    {
+        public double Ratio => cutMs / copyMs;
+    }
+
+    /// <summary>Capsule segments and rings per cap for about 2k, 20k and 200k triangles.</summary>
+    static readonly (string name, int segments, int rings)[] Sizes = { ("2k", 50, 10), ("20k", 100, 50), ("200k", 316, 158) };
+
+    public static void Run()
+    {
+        foreach (var f in MeasureAll())
+        {
+            string n = f.triangles >= 100_000 ? "200k" : f.triangles >= 10_000 ? "20k" : "2k";
+            BenchRunner.Emit($"cut_{n}_triangles", f.triangles, "triangles");
+            BenchRunner.Emit($"cut_{n}_median", f.cutMs, "ms", f.cutMs / BenchFigures.FrameBudgetMs);
+            BenchRunner.Emit($"cut_{n}_copy_median", f.copyMs, "ms");
+            BenchRunner.Emit($"cut_over_copy_{n}", f.Ratio, "ratio");
+            BenchRunner.Emit($"cut_{n}_bytes_per_cut", f.bytesPerCut, "bytes");
+            BenchRunner.Emit($"cut_{n}_output_array_bytes_per_cut", f.outputBytesPerCut, "bytes");
+        }
+    }
+
+    public static List<Figures> MeasureAll()
+    {
+        var list = new List<Figures>();
+        foreach (var (_, seg, rings) in Sizes) list.Add(Measure(ProceduralMeshes.Capsule(0.3f, 1.2f, seg, rings)));
+        return list;
+    }
+
+    public static Figures Measure(Mesh mesh)
+    {
+        int tris = mesh.TriangleCount;
+        int samples = tris > 100_000 ? 40 : tris > 10_000 ? 200 : 1000;
+        int i = 0;
+        SlicedHull last = null;
+        void Cut()
+        {
+            float a = i++ * 0.37f;
+            last = mesh.Slice(new Vector3(0, 0.1f * MathF.Sin(a * 1.7f), 0), new Vector3(MathF.Sin(a) * 0.6f, 1f, MathF.Cos(a) * 0.6f));
+            if (last == null) throw new InvalidOperationException("the bench's plane missed the mesh; the figure would measure nothing");
+        }
+        var (cut, _) = BenchRunner.Time(samples / 5, samples, Cut);
+
+        long before = GC.GetAllocatedBytesForCurrentThread(); long output = 0;
+        for (int k = 0; k < 10; k++) { Cut(); output += ArrayBytes(last.upperHull) + ArrayBytes(last.lowerHull); }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 10.0;
+
+        var pos = new Vector3[mesh.vertexCount]; var nrm = new Vector3[mesh.vertexCount]; var uv = new Vector2[mesh.vertexCount];
+        var idx = new int[mesh.subMeshCount][];
+        for (int s = 0; s < mesh.subMeshCount; s++) idx[s] = new int[mesh.GetTriangles(s).Length];
+        void Copy()
+        {
+            Array.Copy(mesh.vertices, pos, pos.Length);
+            Array.Copy(mesh.normals, nrm, Math.Min(nrm.Length, mesh.normals.Length));
+            Array.Copy(mesh.uv, uv, Math.Min(uv.Length, mesh.uv.Length));
+            for (int s = 0; s < idx.Length; s++) Array.Copy(mesh.GetTriangles(s), idx[s], idx[s].Length);
+        }
+        // Copies are timed in runs of 20, so that a 2k copy (a few microseconds) is well above the clock's resolution.
+        var (copy20, _) = BenchRunner.Time(samples / 5, samples, () => { for (int r = 0; r < 20; r++) Copy(); });
+        double copy = copy20 / 20;
+        return new Figures(tris, cut, copy, bytes, output / 10.0);
+    }
+
+    static long ArrayBytes(Mesh m)
+    {
+        long b = m.vertices.Length * 12L + m.normals.Length * 12L + m.uv.Length * 8L;
+        for (int s = 0; s < m.subMeshCount; s++) b += m.GetTriangles(s).Length * 4L;
+        return b;
+    }
+}
