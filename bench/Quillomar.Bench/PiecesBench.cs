@@ -54,7 +54,7 @@ public static class PiecesBench
             }
         }
         if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench pieces: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return new Figures(0, 0, 0, hm, hp, hc, tris); }
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         var empty = WindowFrames.Run(host, 60, 300);
         Scene(Pieces);

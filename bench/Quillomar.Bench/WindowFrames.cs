@@ -9,6 +9,13 @@ namespace Quillomar.Bench;
 /// </summary>
 public static class WindowFrames
 {
+    /// <summary>
+    /// A bench window of the game's largest size, 540 x 960, whatever the screen, with a data folder of its own; it
+    /// keeps running when it does not have the focus (there is no window manager under Xvfb).
+    /// </summary>
+    public static WindowedHost Open() => new(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) },
+        "Quillomar bench", new WindowOptions { Width = WindowedHost.DefaultWidth, Height = WindowedHost.DefaultHeight, PauseWhenAway = false });
+
     /// <summary>What a timed run of frames did to the game's clocks.</summary>
     public readonly record struct ClockAdvance(double wallSeconds, double unscaledSeconds, double fixedSeconds, int frames);
 
