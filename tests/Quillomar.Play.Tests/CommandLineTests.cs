@@ -3,8 +3,11 @@ using Quillomar.App;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class CommandLineTests
+public class CommandLineTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var o = new StringWriter(); var e = new StringWriter();
@@ -83,8 +86,8 @@ public class CommandLineTests
     [Fact]
     public void HeadlessRunReportsFramesAndGameTime()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "qcli-" + Guid.NewGuid().ToString("N"));
-        var (code, text, _) = Run("--headless", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
+        var dir = temp.New("qcli");
+        var (code, text, _) = Run("--headless", "--seed", "1", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Contains("frames 300 game_time 5", text);
     }

@@ -9,7 +9,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class ShurikenImpactTests
 {
-    public ShurikenImpactTests() { Log.Echo = false; }
+    public ShurikenImpactTests() { }
 
     static Collider ColliderOf(SliceableBodyPart p) => p.GetComponent<Collider>();
 
