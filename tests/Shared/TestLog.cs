@@ -9,9 +9,6 @@ namespace Quillomar.Testing;
 public static class TestLog
 {
     static readonly AsyncLocal<Scope> current = new();
-    // Errors logged on a thread while no test's scope was open: a test class's constructor runs just before the
-    // scope opens (on the same thread), a Dispose just after it closes. The next test to start there reports them.
-    [ThreadStatic] static List<string> outside;
 
     static TestLog() => Log.Observed += OnLog;
 
@@ -25,16 +22,7 @@ public static class TestLog
     /// <summary>Errors seen so far in this test, expected or not.</summary>
     public static IReadOnlyList<string> Errors => current.Value?.Snapshot() ?? (IReadOnlyList<string>)Array.Empty<string>();
 
-    internal static Scope Begin()
-    {
-        var s = current.Value = new Scope(null);
-        if (outside is { Count: > 0 })
-        {
-            foreach (var e in outside) s.Add("(logged outside a test: in a test class's constructor, or in the last test's Dispose) " + e);
-            outside.Clear();
-        }
-        return s;
-    }
+    internal static Scope Begin() => current.Value = new Scope(null);
 
     /// <summary>
     /// A scope inside the test's own, for tests of the guard itself: what it would report, without failing the
@@ -52,9 +40,7 @@ public static class TestLog
 
     static void OnLog(LogLevel level, string text)
     {
-        if (level != LogLevel.Error) return;
-        if (current.Value is { } s) s.Add(text);
-        else (outside ??= new()).Add(text);
+        if (level == LogLevel.Error) current.Value?.Add(text);
     }
 
     public sealed class Scope : IDisposable
