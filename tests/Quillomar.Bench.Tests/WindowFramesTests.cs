@@ -30,7 +30,8 @@ public class WindowFramesTests
     [WindowFact]
     public void WindowFramesRunOneAtATimeAdvanceTheGameClockAndStepPhysics()
     {
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-benchtest-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench test");
+        Log.Echo = false;
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         var cam = new GameObject("Cam") { tag = "MainCamera" };
         cam.AddComponent<Camera>();

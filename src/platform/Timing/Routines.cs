@@ -89,6 +89,8 @@ internal sealed class Routines
         {
             var it = co.stack.Peek();
             bool more;
+            var profile = rt.Profile;
+            long b0 = profile.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { more = it.MoveNext(); }
             catch (Exception e)
             {
@@ -96,6 +98,7 @@ internal sealed class Routines
                 co.IsDone = true;
                 return;
             }
+            if (profile.CountBytesByType) profile.AddBytes(it.GetType(), b0);
             if (!more) { co.stack.Pop(); continue; }
             var y = it.Current;
             if (y is IEnumerator nested) { co.stack.Push(nested); continue; }
