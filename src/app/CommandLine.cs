@@ -51,7 +51,7 @@ usage: quillomar [options]
 
 keys in the window:
   mouse                 press, drag a line across an enemy, release to throw
-  Esc, P                pause (resume, restart, sound, reduced motion, full screen, quit); Esc also closes a panel
+  Esc, P                pause (resume, restart, sound, reduced motion, full screen, quit); Esc first closes a full-screen ad
   R                     restart the level
   M                     sound on / off
   F11                   full screen on / off

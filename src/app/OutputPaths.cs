@@ -13,6 +13,7 @@ public static class OutputPaths
         CheckFile("--report", cl.Report);
         CheckFile("--bot-table", cl.BotTable);
         CheckFile("--screenshot", cl.Screenshot);
+        CheckFile("--record", cl.Record);
         CheckFolder("--data-dir", cl.DataDir);
     }
 

@@ -6,13 +6,16 @@ using Quillomar.Platform;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class AutoplayTests
+public class AutoplayTests : IDisposable
 {
-    static List<LevelRecord> Autoplay(string levels, out int code, string gesture = "across") => Autoplay(levels, out code, out _, gesture);
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
 
-    static List<LevelRecord> Autoplay(string levels, out int code, out string dir, string gesture = "across", string remoteJson = null)
+    List<LevelRecord> Autoplay(string levels, out int code, string gesture = "across") => Autoplay(levels, out code, out _, gesture);
+
+    List<LevelRecord> Autoplay(string levels, out int code, out string dir, string gesture = "across", string remoteJson = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "qauto-" + Guid.NewGuid().ToString("N"));
+        dir = temp.New("qauto");
         var report = Path.Combine(dir, "report.json");
         var args = new List<string> { "--headless", "--autoplay", "--seed", "1", "--levels", levels, "--gesture", gesture, "--report", report, "--data-dir", dir };
         if (remoteJson != null)
@@ -164,5 +167,33 @@ public class AutoplayTests
         int shown = ads.Count(e => e.GetProperty("what").GetString() == "impression");
         Assert.True(shown >= 1, "an interstitial was shown");
         Assert.Equal(shown, ads.Count(e => e.GetProperty("what").GetString() == "closed"));
+    }
+}
+
+[Collection("Runtime")]
+public class AutoplayLoadTests
+{
+    // After a win the game opens the next level itself; the bot must not open it a second time.
+    [Fact]
+    public void EachLevelIsLoadedOnce()
+    {
+        Quillomar.Game.GameBootstrap.Register();
+        using var host = new Quillomar.Platform.HeadlessHost();
+        Quillomar.Game.PrefsManager.SetCurrentLevel(1);
+        Assert.True(host.LoadScene("Loading")); // as the app starts: the loading screen opens the first level
+        var loadsOfLevel = new Dictionary<int, int>();
+        int seen = Quillomar.Platform.SceneManager.LoadCount;
+        host.AfterFrame += _ =>
+        {
+            if (Quillomar.Platform.SceneManager.LoadCount == seen) return;
+            seen = Quillomar.Platform.SceneManager.LoadCount;
+            int level = Quillomar.Game.PrefsManager.GetCurrentLevel();
+            loadsOfLevel[level] = loadsOfLevel.GetValueOrDefault(level) + 1;
+        };
+        var records = new AutoplayRun(host, host.Script, dt => host.Step(dt)).Play(1, 3, null);
+        Assert.All(records, r => Assert.True(r.won && r.fails == 0, $"level {r.level}: won {r.won}, {r.fails} fails"));
+        Assert.Equal(1, loadsOfLevel.GetValueOrDefault(1));
+        Assert.Equal(1, loadsOfLevel.GetValueOrDefault(2));
+        Assert.Equal(1, loadsOfLevel.GetValueOrDefault(3));
     }
 }

@@ -17,6 +17,9 @@ public sealed class ResourceStore
     /// <summary>Registers how to load resources of type <typeparamref name="T"/> by path; null means missing.</summary>
     public static void RegisterLoader<T>(Func<string, T> load) where T : class { lock (loaders) loaders[typeof(T)] = p => load(p); }
 
+    /// <summary>Whether resources of <paramref name="type"/> can be loaded at all (object templates always can).</summary>
+    public static bool HasLoader(Type type) { if (type == typeof(GameObject)) return true; lock (loaders) return loaders.ContainsKey(type); }
+
     public string FullPath(string path, string extension = ".json") => Path.Combine(Root, path.Replace('\\', '/') + extension);
 
     public T Load<T>(string path) where T : class => Load(typeof(T), path) as T;

@@ -77,6 +77,7 @@ public static class TemplateValues
             {
                 if (e.ValueKind == JsonValueKind.Null) return null;
                 if (e.ValueKind != JsonValueKind.String) return Fail($"a {type.Name} resource path");
+                if (!ResourceStore.HasLoader(type)) return Fail($"a value of type {type.Name}, which no resource path gives");
                 var res = ctx.Store.Load(type, e.GetString());
                 return res ?? Fail($"{type.Name} '{e.GetString()}' is missing");
             }

@@ -76,7 +76,9 @@ public sealed class InputRecording
                 else rec.Frames.Add(ReadFrame(o));
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or InvalidCastException)
+        // A repeated member, a short list or a number out of range is as damaged as broken JSON.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or InvalidCastException
+                                      or ArgumentException or OverflowException)
         {
             throw new InvalidDataException($"{file}, line {line}: {e.Message}");
         }

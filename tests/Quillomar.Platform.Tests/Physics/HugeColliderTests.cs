@@ -39,4 +39,24 @@ public class HugeColliderTests
         Assert.Single(Log.Recent(), l => l.text.Contains("beyond what the physics can hold") && l.text.Contains("'Huge"));
         Assert.InRange(ok.transform.position.Y, 0.45f, 0.55f);
     }
+
+    [Theory]
+    [InlineData(3e38f, 2f)]    // an anchor at the edge of single precision, doubled by the scale
+    [InlineData(1e30f, 1e10f)] // a sound anchor under an overflowing scale
+    [ExpectLog("has no finite anchor")]
+    public void AJointWithNoFiniteAnchorIsLeftOutAndTheStepGoesOn(float anchor, float scale)
+    {
+        using var s = new PhysicsScene();
+        PhysicsScene.Floor();
+        var ok = PhysicsScene.Sphere(new Vector3(3, 2, 0), name: "Fine");
+        var part = PhysicsScene.Box(new Vector3(0, 3, 0), Vector3.One, name: "Hung");
+        var j = part.gameObject.AddComponent<ConfigurableJoint>();
+        j.anchor = new Vector3(anchor, 0, 0);
+        part.transform.localScale = new Vector3(scale, 1, 1);
+        part.GetComponent<BoxCollider>().size = new Vector3(1 / scale, 1, 1);
+        Log.ClearRecent();
+        s.Steps(60);
+        Assert.Single(Log.Recent(), l => l.text.Contains("has no finite anchor") && l.text.Contains("'Hung'"));
+        Assert.InRange(ok.transform.position.Y, 0.45f, 0.55f);
+    }
 }

@@ -21,12 +21,14 @@ public class CommandLineFuzzTests : IDisposable
     {
         "--help", "-h", "--headless", "--autoplay", "--offline", "--level", "--frames", "--soak", "--data-dir", "--remote-config",
         "--report", "--screenshot", "--scene", "--levels", "--script-click", "--script-swipe", "author", "--bogus", "-x", "",
+        "--version", "--verbose", "--watch", "--window", "--idle", "--state-hash", "--seed", "--record", "--replay", "--gesture",
     };
 
     string[] Values() => new[]
     {
         "", " ", "\t", "0", "-1", "1", "60", "1000000", "1000001", "2147483647", "2147483648", "-2147483648", "99999999999", "1.5", "1e3",
         "1-60", "9-3", "1-", "-", "-5-3", "1-2147483647", "a", "\0", "é", "10,20@3", "1,2,3,4@0", "1,2@-1", "nan,1@1", "1e39,1@2",
+        "540x960", "0x0", "-1x5", "99999999x2", "across", "toward",
         Path.Combine(root, "folder"), Path.Combine(root, "file"), Path.Combine(root, "file", "under.json"), Path.Combine(root, "new", "deep", "r.json"),
         "/", "/proc/version", "/proc/version/x", Path.Combine(root, "a\0b"),
     };
@@ -51,8 +53,8 @@ public class CommandLineFuzzTests : IDisposable
             }
             if (cl.Level is int level) Assert.InRange(level, 1, PrefsManager.MaxLevel);
             if (cl.Levels is (int from, int to)) { Assert.InRange(from, 1, to); Assert.InRange(to, from, PrefsManager.MaxLevel); }
-            foreach (var v in new[] { cl.DataDir, cl.RemoteConfig, cl.Report, cl.Screenshot, cl.Scene })
+            foreach (var v in new[] { cl.DataDir, cl.RemoteConfig, cl.Report, cl.Screenshot, cl.Scene, cl.Record, cl.Replay })
                 if (v != null) Assert.False(string.IsNullOrWhiteSpace(v));
-        }, iter: FuzzJson.Iterations, threads: 1, print: a => string.Join(" ", a.Select(x => $"[{x}]")));
+        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed, print: a => string.Join(" ", a.Select(x => $"[{x}]")));
     }
 }

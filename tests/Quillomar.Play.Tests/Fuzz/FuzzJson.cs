@@ -17,6 +17,18 @@ internal static class FuzzJson
     /// <summary>Cases a property; QUILLOMAR_FUZZ_ITER asks for a longer search.</summary>
     public static readonly int Iterations = int.TryParse(Environment.GetEnvironmentVariable("QUILLOMAR_FUZZ_ITER"), out int n) && n > 0 ? n : 300;
 
+    /// <summary>
+    /// The seed every property starts from, so the suite tries the same cases on every run and a red run is the
+    /// code's doing. QUILLOMAR_FUZZ_SEED picks another; "random" (or a longer search through QUILLOMAR_FUZZ_ITER)
+    /// lets each run draw its own, printed on failure.
+    /// </summary>
+    public static readonly string Seed = Environment.GetEnvironmentVariable("QUILLOMAR_FUZZ_SEED") switch
+    {
+        "random" => null,
+        { Length: > 0 } s => s,
+        _ => Environment.GetEnvironmentVariable("QUILLOMAR_FUZZ_ITER") is { Length: > 0 } ? null : "0000000000AB",
+    };
+
     static readonly string[] Hostile =
     {
         "1e39", "-1e39", "3.5e38", "1e400", "-1e400", "1e-400", "-0", "0.5", "2147483648", "-2147483649", "9223372036854775808",

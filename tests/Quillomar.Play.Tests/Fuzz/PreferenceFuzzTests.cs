@@ -56,7 +56,7 @@ public class PreferenceFuzzTests : IDisposable
             // What was saved after the repair reads back without a word.
             Log.ClearRecent();
             if (store.SavingEnabled) { new PreferenceStore(file); Assert.Empty(Log.Recent().Where(l => l.level == LogLevel.Error)); }
-        }, iter: FuzzJson.Iterations, threads: 1);
+        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed);
     }
 
     /// <summary>Whether the text is an object of whole numbers and texts with no key repeated, and the last readable "LEVEL".</summary>

@@ -38,6 +38,6 @@ public class RemoteConfigFuzzTests
                 try { LevelSwapJson.Read(v); } catch (FormatException) { }
                 try { LevelSwapMapJson.Read(LevelSwapMapJson.Wrap(v)); } catch (FormatException) { }
             }
-        }, iter: FuzzJson.Iterations, threads: 1);
+        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed);
     }
 }

@@ -64,7 +64,7 @@ public class TemplateFuzzTests : IDisposable
             Assert.DoesNotContain(problems, p => p.Contains("Exception"));
             // ...and names the template, or the resource of this content it asked for.
             Assert.All(problems, p => Assert.True(p.Contains("Fuzz_") || p.Contains(root), p));
-        }, iter: FuzzJson.Iterations, threads: 1, print: t => $"base {t.Item1}, {string.Join("; ", t.Item2)}");
+        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed, print: t => $"base {t.Item1}, {string.Join("; ", t.Item2)}");
     }
 
     /// <summary>Every number of a position, rotation or scale, with its place in the tree.</summary>
@@ -95,6 +95,6 @@ public class TemplateFuzzTests : IDisposable
             }
             var (proto, _, problems) = Load(tree.ToJsonString());
             Assert.True(proto != null, string.Join("\n", problems));
-        }, iter: 100, threads: 1);
+        }, iter: 100, threads: 1, seed: FuzzJson.Seed);
     }
 }

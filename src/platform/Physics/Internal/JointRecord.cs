@@ -35,6 +35,11 @@ internal sealed class JointRecord
 
     public JointRecord(ConfigurableJoint joint, PhysicsWorld pw) { this.joint = joint; this.pw = pw; }
 
+    bool unusableReported;
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     public bool Uses(BodyRecord b) => built && (own == b || other == b);
 
     Config Current(BodyRecord ownRec, BodyRecord otherRec)
@@ -94,6 +99,14 @@ internal sealed class JointRecord
         var frameWorld = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(ax.X, ax.Y, ax.Z, 0, ay.X, ay.Y, ay.Z, 0, az.X, az.Y, az.Z, 0, 0, 0, 0, 1)));
 
         var anchorW = t.TransformPoint(joint.anchor);
+        // Settings or poses far beyond any level (an overflowing scale, say) give no usable frame: the joint is left
+        // out, reported once, rather than stopping every later step.
+        if (!Finite(anchorW) || !Finite(frameWorld) || !Finite(b2.Position.ToV()) || !Finite(b1.Position.ToV()))
+        {
+            if (!unusableReported) Log.Problem($"joint on '{t.HierarchyPath()}' has no finite anchor or axes (anchor {anchorW}); it is left out of the simulation");
+            unusableReported = true;
+            return;
+        }
         if (joint.autoConfigureConnectedAnchor)
             joint.connectedAnchor = other != null ? other.transform.InverseTransformPoint(anchorW) : anchorW;
         var a = anchorW.ToJ();
