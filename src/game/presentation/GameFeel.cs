@@ -54,7 +54,8 @@ public class GameFeel : Component
         FeedbackEvent.Kill => Effect.Shake,
         FeedbackEvent.LastKill => Effect.Shake | Effect.SlowMotion,
         FeedbackEvent.Blast => Effect.BigShake | Effect.Flash | Effect.Sound,
-        FeedbackEvent.Fail or FeedbackEvent.Button => Effect.Sound,
+        // A throw the game leaves silent (a tap's small blade) still gets its whoosh.
+        FeedbackEvent.Throw or FeedbackEvent.Fail or FeedbackEvent.Button => Effect.Sound,
         _ => Effect.None,
     };
 
@@ -121,9 +122,10 @@ public class GameFeel : Component
             FeedbackEvent.Blast => blastSound,
             FeedbackEvent.Fail => failSound,
             FeedbackEvent.Button => sm.buttonClick,
+            FeedbackEvent.Throw => sm.shurikenThrow,
             _ => null,
         };
-        // A button whose own handler already clicked (restart) is not heard twice.
+        // What the game itself already played in this frame (a restart's click, a long throw's whoosh) is not heard twice.
         if (clip == sm.LastOneShot && sm.LastShotFrame == Time.frameCount) return;
         sm.PlayOneShot(clip);
     }

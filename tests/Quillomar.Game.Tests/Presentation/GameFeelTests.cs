@@ -26,7 +26,11 @@ public class GameFeelTests
         sm.SetActive(false);
         rig.sound = sm.AddComponent<SoundManager>();
         rig.sound.sfxSource = sm.AddComponent<AudioSource>();
-        if (withContent) rig.sound.buttonClick = Resources.Load<AudioClip>("Sounds/buttonClick");
+        if (withContent)
+        {
+            rig.sound.buttonClick = Resources.Load<AudioClip>("Sounds/buttonClick");
+            rig.sound.shurikenThrow = Resources.Load<AudioClip>("Sounds/shurikenThrow");
+        }
         sm.SetActive(true);
         var go = new GameObject("GameFeel");
         go.SetActive(false);
@@ -55,7 +59,7 @@ public class GameFeelTests
     [InlineData(FeedbackEvent.Blast, false, true, false, true, false, "Blast")]
     [InlineData(FeedbackEvent.Fail, false, false, false, false, false, "Fail")]
     [InlineData(FeedbackEvent.Button, false, false, false, false, false, "buttonClick")]
-    [InlineData(FeedbackEvent.Throw, false, false, false, false, false, null)]
+    [InlineData(FeedbackEvent.Throw, false, false, false, false, false, "shurikenThrow")]
     public void EachEventGetsItsEffectsInTheFrameItHappens(FeedbackEvent e, bool hitStop, bool flash, bool sparks, bool shake, bool slow, string sound)
     {
         using var host = GameRun.Start();
