@@ -180,6 +180,13 @@ internal sealed class Lifecycle
         catch (Exception e) { Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject?.transform.HierarchyPath()}'"); }
     }
 
+    /// <summary>As <see cref="Safe(Component, string, Action)"/>, with the argument passed along, so a static callback needs no closure.</summary>
+    internal static void Safe<T>(Component c, string what, Action<Component, T> a, T arg)
+    {
+        try { a(c, arg); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject?.transform.HierarchyPath()}'"); }
+    }
+
     /// <summary>A list iterated over a snapshot so callbacks may add or remove components meanwhile.</summary>
     sealed class CallbackList
     {
