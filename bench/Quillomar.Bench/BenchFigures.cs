@@ -26,5 +26,7 @@ public static class BenchFigures
         BenchRunner.Add("cut-copy", CutCopyBench.Run);
         BenchRunner.Add("goals", GoalsBench.Run);
         BenchRunner.Add("threads", ThreadsBench.Run);
+        BenchRunner.Add("soak", SoakBench.Run);
+        BenchRunner.Add("hulls", HullBench.Run);
     }
 }

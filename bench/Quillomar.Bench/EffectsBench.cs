@@ -57,7 +57,7 @@ public static class EffectsBench
     static void Window()
     {
         if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench effects: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return; }
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0; // uncapped, to measure the frame itself
         Scene();
         double baseMs = WindowFrames.Median(WindowFrames.Run(host, 60, 300));

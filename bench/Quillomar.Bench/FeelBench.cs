@@ -17,7 +17,7 @@ public static class FeelBench
         if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench feel: no display; run under Xvfb (DISPLAY=:99)"); return; }
         GameBootstrap.Register();
         Log.Echo = false;
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         var script = new ScriptedInput();
         host.InputBackend = script;

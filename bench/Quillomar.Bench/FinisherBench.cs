@@ -39,7 +39,7 @@ public static class FinisherBench
         if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench finisher: no display; run under Xvfb (DISPLAY=:99)"); return default; }
         GameBootstrap.Register();
         Log.Echo = false;
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         // The floor: the same window with nothing in it.
         var empty = WindowFrames.Run(host, 60, 300);

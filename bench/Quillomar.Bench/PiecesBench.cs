@@ -54,14 +54,20 @@ public static class PiecesBench
             }
         }
         if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench pieces: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return new Figures(0, 0, 0, hm, hp, hc, tris); }
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         var empty = WindowFrames.Run(host, 60, 300);
         Scene(Pieces);
         // The first frames build the pieces' hulls; then ten seconds of game time at most, timed.
         host.RunFrames(30, null);
         float t0 = Time.time;
+        host.Runtime.Profile.Reset();
         var frames = WindowFrames.Run(host, 0, 5000, stop: () => Time.time - t0 > 10f);
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+        {
+            Console.Error.WriteLine($"pieces window: {frames.Count} frames, mean {frames.Average():0.00} ms; by phase (ms per frame):");
+            foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
+        }
         if (screenshot != null) host.RunFrames(1, screenshot);
         return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, hc, tris);
     }

@@ -23,7 +23,9 @@ sealed class PlayFrameTrace : IDisposable
     readonly Runtime runtime;
     readonly bool logWasOn;
     public readonly List<Frame> frames = new();
-    Frame current;
+    /// <summary>Frames faster than this are not kept (their record is reused), so a long run keeps only its slow frames.</summary>
+    public double keepOverMs;
+    Frame current, spare;
     int g0, g1, g2, objects, hulls, hullPoints, rebuilds, syncs;
     long jit, alloc, stepT, hullT, rebuildT, syncT;
     readonly double[] phase0;
@@ -41,7 +43,8 @@ sealed class PlayFrameTrace : IDisposable
 
     public void Begin(int index)
     {
-        current = new Frame { index = index };
+        if (spare != null) { current = spare; spare = null; current.index = index; current.log.Clear(); }
+        else current = new Frame { index = index };
         g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
         jit = System.Runtime.JitInfo.GetCompiledMethodCount();
         alloc = GC.GetAllocatedBytesForCurrentThread();
@@ -66,6 +69,7 @@ sealed class PlayFrameTrace : IDisposable
         foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) f.phases[(int)p] = runtime.Profile.TotalMs(p) - phase0[(int)p];
         var pw = PhysicsWorld.Existing;
         if (pw != null) { f.contacts = pw.world.RawData.ActiveContacts.Length; f.bodies = pw.BodyCount; }
+        if (ms < keepOverMs) { spare = f; return; }
         frames.Add(f);
     }
 

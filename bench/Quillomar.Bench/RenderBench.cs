@@ -19,7 +19,7 @@ public static class RenderBench
     {
         if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench render: no display; run under Xvfb (DISPLAY=:99)"); return; }
         Log.Echo = false;
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0; // uncapped, to measure the frame itself
 
         // 1. 300 pieces of about 200 triangles, each with its own material (as darkened cut halves have), turning.

@@ -117,6 +117,17 @@ public static class ThreadsBench
             proc.Refresh();
             double cpu = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
             var poses = GameObject.FindObjectsOfType<Rigidbody>().OrderBy(r => r.gameObject.name).Select(r => r.transform.position).ToList();
+            if (threads == 1)
+            {
+                // Resting pieces: what a frame of the simulation alone allocates, by phase.
+                host.Runtime.Profile.Reset();
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrames(120);
+                BenchRunner.Emit($"threads_{pieces}_pieces_resting_bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - b0) / 120.0, "bytes");
+                BenchRunner.Emit($"threads_{pieces}_pieces_resting_step_bytes_per_frame", host.Runtime.Profile.TotalBytes(FrameProfile.Phase.SystemSteps) / 120.0, "bytes");
+                if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+                    foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  resting {pieces}: {p} {host.Runtime.Profile.TotalBytes(p) / 120.0:0.0} bytes/frame");
+            }
             return (wall, cpu, poses);
         }
         finally { PhysicsWorld.ThreadCount = saved; }

@@ -9,6 +9,13 @@ namespace Quillomar.Bench;
 /// </summary>
 public static class WindowFrames
 {
+    /// <summary>
+    /// A bench window of the game's largest size, 540 x 960, whatever the screen, with a data folder of its own; it
+    /// keeps running when it does not have the focus (there is no window manager under Xvfb).
+    /// </summary>
+    public static WindowedHost Open() => new(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) },
+        "Quillomar bench", new WindowOptions { Width = WindowedHost.DefaultWidth, Height = WindowedHost.DefaultHeight, PauseWhenAway = false });
+
     /// <summary>What a timed run of frames did to the game's clocks.</summary>
     public readonly record struct ClockAdvance(double wallSeconds, double unscaledSeconds, double fixedSeconds, int frames);
 
@@ -31,7 +38,7 @@ public static class WindowFrames
     /// <paramref name="before"/> (a bot's tick, say), stopping early when <paramref name="stop"/> says so after a frame.
     /// The times are in milliseconds, in frame order. Throws when the game clock did not run with the frames.
     /// </summary>
-    /// <summary>Bytes the main thread allocated per timed frame of the last <see cref="Run"/>: over all its frames, and over its steady ones (no scene object made or removed).</summary>
+    /// <summary>Bytes the main thread allocated per timed frame of the last <see cref="Run"/>: over all its frames, and over its steady ones (no scene object made or removed, no physics shape built).</summary>
     public static double LastBytesPerFrame, LastSteadyBytesPerFrame;
 
     public static List<double> Run(WindowedHost host, int warmup, int samples, Action before = null, Func<bool> stop = null)
@@ -45,14 +52,14 @@ public static class WindowFrames
         for (int i = 0; i < samples; i++)
         {
             before?.Invoke();
-            int objects = host.Runtime.ObjectCount;
+            int objects = host.Runtime.ObjectCount, hulls = PhysicsCounters.HullBuilds, rebuilds = PhysicsCounters.ShapeRebuilds;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.RunFrames(1, null);
             times.Add(sw.Elapsed.TotalMilliseconds);
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             bytes += b;
-            if (host.Runtime.ObjectCount == objects) { steady++; steadyBytes += b; }
+            if (host.Runtime.ObjectCount == objects && PhysicsCounters.HullBuilds == hulls && PhysicsCounters.ShapeRebuilds == rebuilds) { steady++; steadyBytes += b; }
             if (stop != null && stop()) break;
         }
         LastBytesPerFrame = times.Count == 0 ? 0 : bytes / (double)times.Count;

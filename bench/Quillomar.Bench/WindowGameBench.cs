@@ -19,7 +19,7 @@ public static class WindowGameBench
         while (File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "Levels", $"Level_{last + 1}.json"))) last++;
         foreach (int level in new[] { 1, Math.Min(55, last) }.Distinct())
         {
-            using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-bench-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench");
+            using var host = WindowFrames.Open();
             var script = new ScriptedInput();
             host.InputBackend = script;
             PrefsManager.SetCurrentLevel(level);

@@ -22,7 +22,8 @@ public static class GameLaunch
         int seed = cl.Seed ?? Random.Shared.Next();
 #pragma warning restore RS0030
         if (cl.Seed == null) stdout.WriteLine($"seed {seed} (random; --seed {seed} repeats this run)");
-        return new RuntimeOptions { DataDir = cl.DataDir, Seed = seed, EchoLog = true };
+        // real time advances with the frames run, so a recording of a windowed run replays its real-time waits too
+        return new RuntimeOptions { DataDir = cl.DataDir, Seed = seed, EchoLog = true, VirtualRealTime = true };
     }
 
     /// <summary>Names the run's seed in its log, once the run has started.</summary>

@@ -14,7 +14,7 @@ public static class WindowedRun
             return 1;
         }
         Quillomar.Game.GameBootstrap.Register();
-        var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Script.Count == 0 };
+        var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Frames == null && cl.Script.Count == 0 };
         if (cl.Window is (int w, int h)) (window.Width, window.Height) = (w, h);
         using var host = new WindowedHost(GameLaunch.Options(cl, stdout), window: window);
         ServiceOptions.Apply(cl);
@@ -38,6 +38,8 @@ public static class WindowedRun
         int frames = cl.Frames ?? 30;
         if (!host.RunFrames(frames, path)) { stderr.WriteLine($"quillomar: the screenshot could not be written to {path}"); return 1; }
         stdout.WriteLine($"screenshot {path} after {frames} frames");
+        if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
+        GameLaunch.PrintStateHash(cl, host, stdout);
         return 0;
     }
 

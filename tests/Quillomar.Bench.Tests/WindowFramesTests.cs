@@ -31,7 +31,7 @@ public class WindowFramesTests
     public void WindowFramesRunOneAtATimeAdvanceTheGameClockAndStepPhysics()
     {
         Log.Echo = false;
-        using var host = new WindowedHost(new RuntimeOptions { DataDir = Path.Combine(Path.GetTempPath(), "quillomar-benchtest-" + Guid.NewGuid().ToString("N")) }, "Quillomar bench test");
+        using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         var cam = new GameObject("Cam") { tag = "MainCamera" };
         cam.AddComponent<Camera>();

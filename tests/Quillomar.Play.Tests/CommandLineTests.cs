@@ -3,8 +3,11 @@ using Quillomar.App;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class CommandLineTests
+public class CommandLineTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var o = new StringWriter(); var e = new StringWriter();
@@ -28,6 +31,8 @@ public class CommandLineTests
     [InlineData("--frames needs a value", "--headless", "--frames")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]
+    [InlineData("--window expects a size like 540x960 (at least 180x320), got '100x100'", "--window", "100x100")]
+    [InlineData("--window expects a size like 540x960 (at least 180x320), got '540'", "--window", "540")]
     [InlineData("--gesture expects toward or across, got 'sideways'", "--headless", "--autoplay", "--gesture", "sideways")]
     [InlineData("--gesture expects toward or across, got 'Toward'", "--gesture", "Toward")]
     [InlineData("--gesture needs a value", "--autoplay", "--gesture")]
@@ -64,10 +69,25 @@ public class CommandLineTests
         => Assert.Equal(expected, CommandLine.Parse(args).Gesture);
 
     [Fact]
+    public void HelpNamesTheKeysTheSaveFolderAndTheScenesAndVersionPrintsOneLine()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qhelp-" + Guid.NewGuid().ToString("N"));
+        var (code, text, _) = Run("--help", "--data-dir", dir);
+        Assert.Equal(0, code);
+        foreach (var s in new[] { "Esc, P", "pause", "M ", "F11", "--window", "--watch", "--verbose", "--version", "scenes (--scene NAME):  Demo, Loading, Quillomar" })
+            Assert.Contains(s, text);
+        Assert.Contains("save folder:            " + Path.GetFullPath(dir), text);
+        var (vcode, version, _) = Run("--version");
+        Assert.Equal(0, vcode);
+        Assert.Matches(@"^quillomar \d+\.\d+\.\d+\r?\n$", version);
+        Assert.Equal((540, 960), CommandLine.Parse(new[] { "--window", "540X960" }).Window);
+    }
+
+    [Fact]
     public void HeadlessRunReportsFramesAndGameTime()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "qcli-" + Guid.NewGuid().ToString("N"));
-        var (code, text, _) = Run("--headless", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
+        var dir = temp.New("qcli");
+        var (code, text, _) = Run("--headless", "--seed", "1", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Contains("frames 300 game_time 5", text);
     }

@@ -27,7 +27,7 @@ public sealed class SoakRun
         var report = new SoakReport { throws = throws };
         int errors = 0;
         void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) { errors++; if (report.first_errors.Count < 5) report.first_errors.Add(text.Split('\n')[0]); } }
-        Log.Written += OnLog;
+        Log.Observed += OnLog; // every error, also those the game's log switch silences
         var sw = new Stopwatch();
         int level = fromLevel, levelsPerPass = toLevel - fromLevel + 1, levelsPlayed = 0;
         long firstPassBytes = 0; int firstPassObjects = 0;
@@ -56,7 +56,7 @@ public sealed class SoakRun
             }
         }
         catch (Exception e) { errors++; report.first_errors.Add("soak loop: " + e.Message); }
-        finally { Log.Written -= OnLog; }
+        finally { Log.Observed -= OnLog; }
         var (bytes, objects) = Measure();
         report.errors = errors;
         report.memory_end_mb = bytes / 1048576.0;

@@ -82,6 +82,7 @@ internal static class SlicePieces
     {
         rb.mass = MassOf(piece, source, max, density);
         if (piece.GetComponent<PlayAreaLimit>() == null) piece.AddComponent<PlayAreaLimit>();
+        PieceBudget.Admit(piece);
     }
 
     /// <summary>A point on the plane counts as upper: the attached side is decided by this test.</summary>

@@ -28,6 +28,19 @@ public sealed class FrameProfile
 
     internal void CountFrame() => Frames++;
 
+    /// <summary>
+    /// When set, the bytes each component type's frame callbacks and routines allocate on the main thread are counted
+    /// in <see cref="BytesByType"/>: a figure of bench/ for finding what allocates, left off in play.
+    /// </summary>
+    public bool CountBytesByType;
+    public readonly Dictionary<Type, long> BytesByType = new();
+
+    internal void AddBytes(Type type, long since)
+    {
+        long b = GC.GetAllocatedBytesForCurrentThread() - since;
+        if (b != 0) BytesByType[type] = BytesByType.GetValueOrDefault(type) + b;
+    }
+
     /// <summary>Bytes the main thread allocated in <paramref name="p"/> since the last reset.</summary>
     public long TotalBytes(Phase p) => bytes[(int)p];
 

@@ -155,9 +155,9 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdates() => updates.Run(c => c.CallUpdate(), "Update");
-    public void RunFixedUpdates() => fixedUpdates.Run(c => c.CallFixedUpdate(), "FixedUpdate");
-    public void RunLateUpdates() => lateUpdates.Run(c => c.CallLateUpdate(), "LateUpdate");
+    public void RunUpdates() => updates.Run(c => c.CallUpdate(), "Update", rt.Profile);
+    public void RunFixedUpdates() => fixedUpdates.Run(c => c.CallFixedUpdate(), "FixedUpdate", rt.Profile);
+    public void RunLateUpdates() => lateUpdates.Run(c => c.CallLateUpdate(), "LateUpdate", rt.Profile);
 
     /// <summary>Calls <paramref name="call"/> on every component of every live active object.</summary>
     public void Broadcast(Action<Component> call, string what)
@@ -182,8 +182,9 @@ internal sealed class Lifecycle
         public int Count => items.Count;
         public void Add(Component c) => items.Add(c);
         public void Remove(Component c) => items.Remove(c);
-        public void Run(Action<Component> call, string what)
+        public void Run(Action<Component> call, string what, FrameProfile profile)
         {
+            bool byType = profile.CountBytesByType;
             int n = items.Count;
             if (buffer.Length < n) buffer = new Component[n * 2];
             items.CopyTo(buffer);
@@ -192,8 +193,10 @@ internal sealed class Lifecycle
                 var c = buffer[i];
                 buffer[i] = null;
                 if (!c.enabledCalled || c.destroyed) continue;
+                long b0 = byType ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { call(c); }
                 catch (Exception e) { Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject?.transform.HierarchyPath()}'"); }
+                if (byType) profile.AddBytes(c.GetType(), b0);
             }
         }
     }

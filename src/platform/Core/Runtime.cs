@@ -28,6 +28,7 @@ public sealed class Runtime : IDisposable
     public readonly ScreenInfo Screen;
     public readonly PlatformServices Services = new();
 
+    static readonly Func<System.Numerics.Vector2, bool> OverUi = EventSystem.IsPointerOverGameObject;
     readonly List<IRuntimeSystem> systems = new();
     IRuntimeSystem[] systemSnapshot = Array.Empty<IRuntimeSystem>();
 
@@ -43,6 +44,7 @@ public sealed class Runtime : IDisposable
     {
         current?.Dispose();
         // the run's statics first: making the run already logs (a damaged preferences file) and may draw numbers
+        StaticReset.CaptureRunState(typeof(Runtime).Assembly);
         StaticReset.RestoreAll();
         Rng.Seed(options.Seed);
         Log.StartRun(options.EchoLog);
@@ -94,7 +96,7 @@ public sealed class Runtime : IDisposable
         c.deltaTime = GamePause.Evaluate(this) ? 0f : MathF.Min(dt, c.maximumDeltaTime) * c.timeScale;
         c.gameTime += c.deltaTime;
 
-        Input.ClaimPointers(EventSystem.IsPointerOverGameObject);
+        Input.ClaimPointers(OverUi);
 
         var prof = Profile;
         prof.BeginFrame();

@@ -7,8 +7,8 @@ public sealed class WindowOptions
     public int Width, Height;
     /// <summary>The graphics library reports everything it does, not only warnings and errors.</summary>
     public bool Verbose;
-    /// <summary>Losing focus or being minimised opens the pause menu (off for the bot and for screenshots).</summary>
-    public bool PauseWhenAway = true;
+    /// <summary>Losing focus or being minimised opens the pause menu: for a person playing, not for the bot, replays or benches.</summary>
+    public bool PauseWhenAway;
     /// <summary>The largest window picked by itself, and the room kept free above and below it for the desktop.</summary>
     public const int MaxWidth = 540, MaxHeight = 960, DesktopMargin = 64;
 

@@ -15,7 +15,7 @@ public sealed class WindowedHost : GameHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
     readonly RaylibRenderBackend render;
     readonly Stopwatch clock = new();
-    bool focused = true;
+    bool focused = true, hadFocus;
     int appliedFps = -1;
     bool closed;
 
@@ -130,8 +130,10 @@ public sealed class WindowedHost : GameHost
             {
                 focused = f;
                 Runtime.SetFocus(f);
-                if (!f && window.PauseWhenAway) Desktop.Current.Pause.Open();
+                // A window that has not had focus yet (still being mapped) has not been left.
+                if (!f && hadFocus && window.PauseWhenAway) Desktop.Current.Pause.Open();
             }
+            hadFocus |= f;
             if (minimized && window.PauseWhenAway) Desktop.Current.Pause.Open();
             if (minimized)
             {

@@ -13,8 +13,12 @@ public sealed class HouseAdView
     public Button CloseButton { get; private set; }
     public Button Body { get; private set; }
 
+    readonly bool fullScreen;
+    Func<bool> back;
+
     internal HouseAdView(Transform canvas, string name, string caption, HouseAdShape shape, Color background)
     {
+        fullScreen = shape == HouseAdShape.FullScreen;
         Root = new GameObject(name);
         Root.transform.SetParent(canvas, false);
         var rt = Root.AddComponent<RectTransform>();
@@ -51,6 +55,12 @@ public sealed class HouseAdView
         txt.text = caption; txt.color = Color.white; txt.fontSize = 40; txt.raycastTarget = false;
         CloseButton = go.AddComponent<Button>();
         CloseButton.AddListener(onClick);
+        // On the desktop the back key (Esc) closes a full-screen ad, as its close button does.
+        if (fullScreen && back == null)
+        {
+            back = () => { if (!Visible || CloseButton == null) return false; CloseButton.Click(); return true; };
+            BackButton.Add(back);
+        }
         return CloseButton;
     }
 
@@ -61,7 +71,11 @@ public sealed class HouseAdView
 
     public void Reshape(HouseAdShape shape) { if (EngineObject.IsAlive(Root)) Place(Root.GetComponent<RectTransform>(), shape); }
 
-    public void Destroy() { if (EngineObject.IsAlive(Root)) EngineObject.Destroy(Root); }
+    public void Destroy()
+    {
+        if (back != null) { BackButton.Remove(back); back = null; }
+        if (EngineObject.IsAlive(Root)) EngineObject.Destroy(Root);
+    }
 
     /// <summary>Canvas units are those of a 1080 x 1920 reference: one density-independent point is 3 units.</summary>
     static void Place(RectTransform rt, HouseAdShape shape)

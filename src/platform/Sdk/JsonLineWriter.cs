@@ -21,6 +21,9 @@ public sealed class JsonLineWriter : IDisposable
         thread.Start();
     }
 
+    /// <summary>The thread that writes the files (never the one that hands the lines over).</summary>
+    internal int WriterThreadId => thread.ManagedThreadId;
+
     /// <summary>Lines that could not be written (the folder could not be created, the disk is full ...).</summary>
     public int Failures => Volatile.Read(ref failures);
 

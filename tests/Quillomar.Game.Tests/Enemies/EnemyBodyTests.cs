@@ -54,6 +54,10 @@ public class EnemyBodyTests
         f.Host.RunSeconds(tough.deathCheckDelay + 0.05f);
         Assert.False(tough.deathcall);
         Assert.Equal(1, tough.hitcount);
+        // The counted cut shows: the torso that is left is a step darker than a fresh one.
+        var fresh = stump.sbody.meshObject.GetComponent<Renderer>().sharedMaterials[0].color;
+        var worn = tough.sbody.meshObject.GetComponent<Renderer>().sharedMaterials[0].color;
+        Assert.True(worn.r < fresh.r * 0.9f || worn.g < fresh.g * 0.9f, $"worn {worn} against fresh {fresh}");
         // A low cut carries the legs away with the lower half: what is left cannot go on as an enemy.
         Assert.Equal(ShurikenController.ContactOutcome.Cut, Cut(stump, stump.sbody.transform.position.Y - 0.15f, Vector3.UnitY));
         Assert.False(stump.leftLegRb.transform.IsChildOf(stump.transform));
@@ -206,6 +210,20 @@ public class EnemyBodyTests
         SlicePieces.MakeLoose(piece, piece.AddComponent<Rigidbody>());
         f.Host.RunFrames(3);
         Assert.Equal(stays, EngineObject.IsAlive(piece));
+    }
+
+    [Fact]
+    public void AfterADeathTheCameraTurnsToALivingEnemyBeforeAnyOtherTarget()
+    {
+        using var f = Fixture(kills: 2);
+        var other = new GameObject("Eye");
+        other.AddComponent<Target>();
+        var dead = f.Enemy(new Vector3(-2, 0, 6), frozen: true);
+        var next = f.Enemy(new Vector3(2, 0, 9), frozen: true);
+        f.Host.RunFrames(2);
+        dead.PlayerDeath();
+        f.Host.RunSeconds(0.6f);
+        Assert.Same(next.sbody.transform, f.Stage.Camera.target);
     }
 
     [Fact]

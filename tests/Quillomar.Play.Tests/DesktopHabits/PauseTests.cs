@@ -97,6 +97,23 @@ public class PauseTests
     }
 
     [Fact]
+    public void EscClosesAFullScreenAdFirstThenPauses()
+    {
+        using var run = Playing();
+        run.Seconds(31);
+        AdsManager.Insatance.ShowInterstitial("esc");
+        run.Host.RunFrames(2);
+        Assert.NotNull(GameObject.Find("HouseAd_Interstitial"));
+        run.Host.Script.Key(Key.Escape);
+        run.Host.RunFrames(2);
+        Assert.Null(GameObject.Find("HouseAd_Interstitial"));
+        Assert.False(Desktop.Current.Pause.IsOpen);
+        run.Host.Script.Key(Key.Escape);
+        run.Host.RunFrames(2);
+        Assert.True(Desktop.Current.Pause.IsOpen);
+    }
+
+    [Fact]
     public void MutedSoundComesBackMutedInTheNextRun()
     {
         string dir;

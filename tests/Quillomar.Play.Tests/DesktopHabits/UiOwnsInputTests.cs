@@ -150,16 +150,19 @@ public class UiOwnsInputTests
     public void TopBarTakesItsPressesButNotTheEndOfASwipe()
     {
         using var run = Playing(new ServicesRun());
+        var restart = Centre(Ui("RestartButton"));
         var bar = Centre(Ui("LevelBar"));
-        Swipe(run, Pointer.Mouse, bar, FieldHigh);   // begun on the bar: the bar's
+        Swipe(run, Pointer.Mouse, restart, FieldLow);  // begun on the button or on the bar: the top bar's, no line
+        Swipe(run, Pointer.Touch, restart, FieldLow);
+        Swipe(run, Pointer.Mouse, bar, FieldHigh);
         Swipe(run, Pointer.Touch, bar, FieldHigh);
         Assert.Equal(0, Shurikens);
-        Swipe(run, Pointer.Touch, FieldLow, bar);    // begun on the play field, released over the bar: a throw
-        Assert.Equal(1, Shurikens);
+        Swipe(run, Pointer.Touch, FieldLow, bar);      // begun on the play field, released over the bar: a throw
+        Swipe(run, Pointer.Mouse, FieldLow, bar);
+        Assert.Equal(2, Shurikens);
         int loads = SceneManager.LoadCount;
-        Press(run, Pointer.Touch, Centre(Ui("RestartButton")));
+        Press(run, Pointer.Touch, restart);
         Assert.Equal(loads + 1, SceneManager.LoadCount);
-        Assert.Equal(1, TutHand);
         Assert.Equal(0, Shurikens);
     }
 
