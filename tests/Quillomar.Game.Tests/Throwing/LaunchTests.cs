@@ -108,11 +108,11 @@ public class LaunchTests
     // inside the floor and bounce. The launch point is raised until the blade's reach (half its width times its size)
     // clears the floor by 0.08; a point already clear, or a thrower with no ground layer, keeps the line's start.
     [Theory]
-    [InlineData(40, 40, true, -2f + 0.25f + 0.08f)]     // a tap: size 0.5, reach 0.25
-    [InlineData(40, 600, true, -2f + 1f + 0.08f)]      // a long swipe up: size 2, reach 1
-    [InlineData(480, 900, true, float.NaN)]             // starts high enough
-    [InlineData(40, 600, false, float.NaN)]             // no ground layer set
-    public void LaunchPointClearsTheGround(float y0, float y1, bool groundSet, float raisedTo)
+    [InlineData(40, 40, true, 0.5f)]       // a tap: size 0.5
+    [InlineData(40, 600, true, 2f)]        // a long swipe up: size 2
+    [InlineData(480, 900, true, float.NaN)] // starts high enough
+    [InlineData(40, 600, false, float.NaN)] // no ground layer set
+    public void LaunchPointClearsTheGround(float y0, float y1, bool groundSet, float raisedForSize)
     {
         using var rig = new ThrowRig(debug: false);
         Floor();
@@ -122,7 +122,9 @@ public class LaunchTests
         var p = rig.Shurikens().Single().transform.position;
         Assert.Equal(start.X, p.X, 1e-3f);
         Assert.Equal(start.Z, p.Z, 1e-3f);
-        Assert.Equal(float.IsNaN(raisedTo) ? start.Y : raisedTo, p.Y, 1e-3f);
+        var box = rig.Thrower.shurikenPrefab.GetComponent<BoxCollider>();
+        float halfWidth = MathF.Max(box.size.X, box.size.Z) * 0.5f;
+        Assert.Equal(float.IsNaN(raisedForSize) ? start.Y : -2f + halfWidth * raisedForSize + 0.08f, p.Y, 1e-3f);
     }
 
     // A natural swipe: pressed low, lifted on an enemy standing on the floor. The big upright blade flies level at
