@@ -9,11 +9,14 @@ namespace Quillomar.Game.Tests;
 /// it does: the game assembly names neither library, and a throwaway project in the game's room with one
 /// offending line per file fails to build, each file named with RS0030.
 /// </summary>
-public sealed class BannedApiTests
+public sealed class BannedApiTests : IDisposable
 {
     readonly ITestOutputHelper output;
+    readonly TempFolders temp = new();
 
     public BannedApiTests(ITestOutputHelper output) { this.output = output; }
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void TheGameAssemblyReferencesNeitherBackEndLibrary()
@@ -42,48 +45,40 @@ public sealed class BannedApiTests
     public void AnOffendingLineInTheGamesRoomFailsTheBuildNamingRS0030()
     {
         string repo = RepoRoot();
-        string dir = Path.Combine(Path.GetTempPath(), "quillomar-banned-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            // The project imports the solution's own build files and takes the game's room, as Quillomar.Game does.
-            File.WriteAllText(Path.Combine(dir, "Directory.Build.props"), $"<Project><Import Project=\"{repo}/Directory.Build.props\" /></Project>\n");
-            File.WriteAllText(Path.Combine(dir, "Directory.Build.targets"), $"<Project><Import Project=\"{repo}/Directory.Build.targets\" /></Project>\n");
-            string bin = AppContext.BaseDirectory;
-            File.WriteAllText(Path.Combine(dir, "Probe.csproj"), $"""
-                <Project Sdk="Microsoft.NET.Sdk">
-                  <PropertyGroup>
-                    <BannedApiRoom>game</BannedApiRoom>
-                    <NuGetAudit>false</NuGetAudit>
-                    <!-- Nothing comes from a feed: the analyzer is already in the machine's package folder. -->
-                    <RestoreSources>{Path.Combine(dir, "no-feed")}</RestoreSources>
-                  </PropertyGroup>
-                  <ItemGroup>
-                    <Reference Include="{Path.Combine(bin, "Quillomar.Platform.dll")}" />
-                    <Reference Include="{Path.Combine(bin, "Raylib-cs.dll")}" />
-                    <Reference Include="{Path.Combine(bin, "Jitter2.dll")}" />
-                  </ItemGroup>
-                </Project>
-                """);
-            Directory.CreateDirectory(Path.Combine(dir, "no-feed"));
-            foreach (var o in Offences) File.WriteAllText(Path.Combine(dir, o.File), o.Code + "\n");
-            File.WriteAllText(Path.Combine(dir, "UsesTheEngine.cs"), Allowed + "\n");
+        string dir = temp.New("banned-api");
+        // The project imports the solution's own build files and takes the game's room, as Quillomar.Game does.
+        File.WriteAllText(Path.Combine(dir, "Directory.Build.props"), $"<Project><Import Project=\"{repo}/Directory.Build.props\" /></Project>\n");
+        File.WriteAllText(Path.Combine(dir, "Directory.Build.targets"), $"<Project><Import Project=\"{repo}/Directory.Build.targets\" /></Project>\n");
+        string bin = AppContext.BaseDirectory;
+        File.WriteAllText(Path.Combine(dir, "Probe.csproj"), $"""
+            <Project Sdk="Microsoft.NET.Sdk">
+              <PropertyGroup>
+                <BannedApiRoom>game</BannedApiRoom>
+                <NuGetAudit>false</NuGetAudit>
+                <!-- Nothing comes from a feed: the analyzer is already in the machine's package folder. -->
+                <RestoreSources>{Path.Combine(dir, "no-feed")}</RestoreSources>
+              </PropertyGroup>
+              <ItemGroup>
+                <Reference Include="{Path.Combine(bin, "Quillomar.Platform.dll")}" />
+                <Reference Include="{Path.Combine(bin, "Raylib-cs.dll")}" />
+                <Reference Include="{Path.Combine(bin, "Jitter2.dll")}" />
+              </ItemGroup>
+            </Project>
+            """);
+        Directory.CreateDirectory(Path.Combine(dir, "no-feed"));
+        foreach (var o in Offences) File.WriteAllText(Path.Combine(dir, o.File), o.Code + "\n");
+        File.WriteAllText(Path.Combine(dir, "UsesTheEngine.cs"), Allowed + "\n");
 
-            var (exit, log) = Build(dir);
-            output.WriteLine(log);
+        var (exit, log) = Build(dir);
+        output.WriteLine(log);
 
-            Assert.NotEqual(0, exit);
-            var errors = log.Split('\n').Where(l => l.Contains(": error ")).ToList();
-            foreach (var o in Offences)
-                Assert.True(errors.Any(l => l.Contains(o.File + "(") && l.Contains("error RS0030") && l.Contains($"'{o.Symbol}'")),
-                    $"{o.File} should fail with RS0030 naming '{o.Symbol}'; the build said:\n{log}");
-            Assert.DoesNotContain(errors, l => l.Contains("UsesTheEngine.cs"));
-            Assert.All(errors, l => Assert.Contains("error RS0030", l));
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { } // a scratch folder in the temp area; one left behind is harmless
-        }
+        Assert.NotEqual(0, exit);
+        var errors = log.Split('\n').Where(l => l.Contains(": error ")).ToList();
+        foreach (var o in Offences)
+            Assert.True(errors.Any(l => l.Contains(o.File + "(") && l.Contains("error RS0030") && l.Contains($"'{o.Symbol}'")),
+                $"{o.File} should fail with RS0030 naming '{o.Symbol}'; the build said:\n{log}");
+        Assert.DoesNotContain(errors, l => l.Contains("UsesTheEngine.cs"));
+        Assert.All(errors, l => Assert.Contains("error RS0030", l));
     }
 
     static (int Exit, string Log) Build(string dir)
@@ -95,7 +90,7 @@ public sealed class BannedApiTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "build", "Probe.csproj", "-c", "Release", "-nologo", "-v:q", "-clp:NoSummary",
+        foreach (var a in new[] { "build", "Probe.csproj", "-c", "Release", "-nologo", "-v:q",
                      "-nodeReuse:false", "-p:UseSharedCompilation=false", "--disable-build-servers" })
             psi.ArgumentList.Add(a);
         // The test runner's MSBuild settings belong to the solution's build, not to this one.
