@@ -96,6 +96,28 @@ public class GameFeelTests
         Assert.Equal(0f, rig.cam.drawRoll);
     }
 
+    [Theory]
+    [InlineData(FeedbackEvent.Cut, true)]
+    [InlineData(FeedbackEvent.LastKill, true)]
+    [InlineData(FeedbackEvent.Blast, true)]
+    [InlineData(FeedbackEvent.Stick, false)]
+    [InlineData(FeedbackEvent.Kill, false)]
+    public void BigHitsDuckTheMusicForHalfASecond(FeedbackEvent e, bool ducks)
+    {
+        using var host = GameRun.Start();
+        var rig = Build();
+        var music = rig.sound.gameObject.AddComponent<AudioSource>();
+        rig.sound.backgroundMusicSource = music;
+        rig.sound.SetBackgroundVolume(0.5f);
+        host.RunFrames(2);
+        Feedback.Raise(e);
+        if (!ducks) { Assert.Equal(0.5f, music.volume); return; }
+        Assert.Equal(0.5f * MathF.Pow(10f, -rig.feel.duckDecibels / 20f), music.volume, 3);
+        host.RunUntil(() => !rig.feel.Ducking, 120);
+        Assert.Equal(0.5f, music.volume);
+        Assert.InRange(Time.unscaledTime, rig.feel.duckSeconds, rig.feel.duckSeconds + 0.2f);
+    }
+
     [Fact]
     public void ReducedMotionTurnsShakeHitStopAndSlowMotionOffButKeepsTheRest()
     {
