@@ -103,6 +103,36 @@ public class AimTests
         Assert.Equal(e1After, Emission(e1));
     }
 
+    // Level 3's crate has a "Topside" lid: a sideways swipe whose middle lies on it throws a curved shuriken that is
+    // pulled onto the lid. Whether it reaches the lid or sweeps past, it comes back towards it at most once.
+    [Fact]
+    public void CurvedThrowAtTheCrateLidNeverCirclesIt()
+    {
+        using var host = StartPlaying(3);
+        var lid = GameObject.FindGameObjectsWithTag("Topside").Single();
+        var top = lid.GetComponent<Collider>().bounds;
+        var s = Camera.main.WorldToScreenPoint(new Vector3(top.center.X - 0.3f, top.max.Y, top.center.Z));
+        var mid = new Vector2(s.X, s.Y);
+        host.Script.Swipe(mid - new Vector2(100, 0), mid + new Vector2(100, 0), 8);
+        host.RunFrames(10);
+        var t = ShurikenTouchThrower.instance;
+        Assert.Equal(Kind.CurvedTopside, t.lastThrowKind);
+        var shuriken = t.lastShuriken;
+        var curved = shuriken.GetComponent<CurvedShuriken>();
+        var distances = new List<float>();
+        for (int i = 0; i < 180 && EngineObject.IsAlive(shuriken); i++)
+        {
+            host.RunFrames(1);
+            if (!EngineObject.IsAlive(shuriken)) break;
+            float d = Vector3.Distance(shuriken.transform.position, curved.targetPosition);
+            if (distances.Count == 0 || d != distances[^1]) distances.Add(d);
+        }
+        int minima = 0;
+        for (int i = 1; i < distances.Count - 1; i++) if (distances[i] < distances[i - 1] && distances[i] < distances[i + 1]) minima++;
+        Assert.True(minima <= 1, $"the shuriken swung back towards the lid {minima} times");
+        Assert.True(!EngineObject.IsAlive(curved) || !curved.enabled, "the pull has let go within three seconds");
+    }
+
     [Fact]
     public void ALineOverNothingMarksNothing()
     {

@@ -118,6 +118,35 @@ public class AutoplayTests : IDisposable
         Assert.Equal(0, watch.Kills);
     }
 
+    // After a kill the camera swings to the next target; a swipe drawn meanwhile ends beside the enemy. The bot waits
+    // for the picture to hold still, but not for a camera that never does.
+    [Theory]
+    [InlineData(0f, 1, 3)]      // a still camera: the first swipe once the bot has had its frame's look
+    [InlineData(0.5f, 90, 94)]  // swinging half a degree a frame throughout: after the longest wait, 1.5 s
+    public void BotWaitsForTheCameraToHoldStill(float degreesPerFrame, int earliest, int latest)
+    {
+        GameBootstrap.Register();
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        PlayerPrefs.SetInt("PrivacyPanel", 1);
+        PrefsManager.SetCurrentLevel(1);
+        Assert.True(host.LoadScene("Quillomar"));
+        Assert.True(host.RunUntil(() => EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance), 400));
+        host.RunFrames(90);
+        var cam = Camera.main.transform;
+        var look = cam.eulerAngles;
+        var bot = new AutoplayBot(host.Script) { Gesture = BotGesture.Toward };
+        bot.NewAttempt(1f / 60f); // one frame to look at the scene
+        int frame = 0;
+        for (; frame < 200 && bot.Throws == 0; frame++)
+        {
+            // back and forth about the same view, so the target stays on screen however long it goes on
+            cam.rotation = MathUtil.Euler(look.X, look.Y + (frame % 2 == 0 ? 0.5f : -0.5f) * degreesPerFrame, 0);
+            bot.Tick();
+            host.Step(1f / 60f);
+        }
+        Assert.InRange(frame, earliest, latest);
+    }
+
     [Fact]
     public void BotTableListsBothGesturesLevelByLevel()
     {

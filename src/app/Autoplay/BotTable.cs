@@ -63,15 +63,16 @@ public static class BotTable
     public static string Markdown(Dictionary<BotGesture, List<LevelRecord>> results, int from, int to, int seed)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("# The bot's per-level table");
+        sb.AppendLine("# Both bot gestures, level by level");
         sb.AppendLine();
         sb.AppendLine($"Levels {from}-{to}, seed {seed}, a fresh player per gesture. Made by");
         sb.AppendLine();
-        sb.AppendLine($"    dotnet run --project src/app -c Release -- --bot-table docs/bot-table.md{(from != 1 || to != 60 ? $" --levels {from}-{to}" : "")}{(seed != 1 ? $" --seed {seed}" : "")}");
+        sb.AppendLine($"    dotnet run --project src/app -c Release -- --bot-table docs/bot-gestures.md{(from != 1 || to != 60 ? $" --levels {from}-{to}" : "")}{(seed != 1 ? $" --seed {seed}" : "")}");
         sb.AppendLine();
         sb.AppendLine("`toward` is a player's natural swipe, pressed low on the screen and lifted on the target's body; `across`");
         sb.AppendLine("starts on the target and draws away from it. Kills are the enemies and dummies killed in the won attempt;");
         sb.AppendLine("throws count every attempt; the first strike is in game seconds from the level's appearance (- for none).");
+        sb.AppendLine("What each level teaches, the idle runs and the figures before the tuning: `docs/bot-table.md`.");
         sb.AppendLine();
         sb.AppendLine("| gesture | won | throws | kills | median throws per kill |");
         sb.AppendLine("|---|---|---|---|---|");

@@ -105,11 +105,12 @@ public class LaunchTests
     static GameObject Floor() => GameRun.Box("Floor", new Vector3(0, -2.5f, 20), new Vector3(40, 1, 60), "Untagged", "Ground");
 
     // A press low on the screen puts the line's start below the floor's top at the throw depth: the blade would start
-    // inside the floor and bounce. The launch point is raised until the blade's reach (half its width times its size)
-    // clears the floor by 0.08; a point already clear, or a thrower with no ground layer, keeps the line's start.
+    // inside the floor. The launch point is raised until the blade's reach (half the template's blade width times the
+    // shuriken's size) clears the floor by 0.08; a point already clear, or a thrower with no ground layer, keeps the
+    // line's start.
     [Theory]
-    [InlineData(40, 40, true, 0.5f)]       // a tap: size 0.5
-    [InlineData(40, 600, true, 2f)]        // a long swipe up: size 2
+    [InlineData(40, 40, true, 0.5f)]       // a tap: the smallest shuriken
+    [InlineData(40, 600, true, 2f)]        // a long swipe up: the largest
     [InlineData(480, 900, true, float.NaN)] // starts high enough
     [InlineData(40, 600, false, float.NaN)] // no ground layer set
     public void LaunchPointClearsTheGround(float y0, float y1, bool groundSet, float raisedForSize)
@@ -119,12 +120,14 @@ public class LaunchTests
         if (groundSet) rig.Thrower.launchGroundLayer = LayerMask.GetMask("Ground");
         rig.Swipe(new Vector2(270, y0), new Vector2(270, y1));
         var start = rig.Camera.ScreenToWorldPoint(new Vector3(270, y0, 5));
-        var p = rig.Shurikens().Single().transform.position;
+        var shuriken = rig.Shurikens().Single();
+        var p = shuriken.transform.position;
         Assert.Equal(start.X, p.X, 1e-3f);
         Assert.Equal(start.Z, p.Z, 1e-3f);
-        var box = rig.Thrower.shurikenPrefab.GetComponent<BoxCollider>();
-        float halfWidth = MathF.Max(box.size.X, box.size.Z) * 0.5f;
-        Assert.Equal(float.IsNaN(raisedForSize) ? start.Y : -2f + halfWidth * raisedForSize + 0.08f, p.Y, 1e-3f);
+        if (float.IsNaN(raisedForSize)) { Assert.Equal(start.Y, p.Y, 1e-3f); return; }
+        Assert.Equal(raisedForSize, shuriken.transform.localScale.X, 1e-4f);
+        var blade = rig.Thrower.shurikenPrefab.GetComponent<BoxCollider>().size;
+        Assert.Equal(-2f + MathF.Max(blade.X, blade.Z) / 2f * raisedForSize + 0.08f, p.Y, 1e-3f);
     }
 
     // A natural swipe: pressed low, lifted on an enemy standing on the floor. The big upright blade flies level at
