@@ -48,7 +48,14 @@ public static class FinisherBench
         host.InputBackend = script;
         // One unmeasured play first, so the first cut of each kind and the first deaths compile before the timed one.
         Play(host, script, out _, out _);
+        host.Runtime.Profile.Reset();
         var times = Play(host, script, out int kills, out bool won);
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+        {
+            // The rest of a frame, beyond these phases, is presenting it (the software driver's work and the swap).
+            Console.Error.WriteLine($"finisher: {times.Count} frames, mean {times.Average():0.000} ms; by phase (ms per frame, loads included):");
+            foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
+        }
         return new Figures(WindowFrames.Median(empty), WindowFrames.P99(empty), WindowFrames.Median(times), WindowFrames.P99(times), kills, times.Count, won);
     }
 

@@ -59,7 +59,7 @@ public class WindowLookTests
         var remote = Path.Combine(tmp, "remote.json");
         File.WriteAllText(remote, """{ "readyAfterSeconds": 0.05 }""");
         var png = Path.Combine(tmp, $"level{level}.png");
-        var (code, stdout, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--level", level.ToString(), "--scene", "Quillomar",
+        var (code, stdout, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--seed", "1", "--level", level.ToString(), "--scene", "Quillomar",
             "--remote-config", remote, "--data-dir", Prefs(Path.Combine(tmp, "data")), "--screenshot", png, "--frames", Frames.ToString());
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var (torso, min, max) = Expected(level, remote);

@@ -47,7 +47,7 @@ public sealed class AutoplayRun
     {
         for (int level = from; level <= to; level++)
         {
-            var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1 };
+            var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1, seed = host.Runtime.Seed };
             foreach (var f in PlayLevel(rec)) yield return f;
             Records.Add(rec);
             log?.WriteLine($"level {rec.level} (template {rec.template}): {(rec.won ? "won" : "lost")} after {rec.throws} throws, {rec.fails} fails, {rec.kills} kills, {rec.game_seconds:0.0} s");

@@ -53,7 +53,7 @@ public static class ReplayRun
         }
         finally
         {
-            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { } // a scratch folder in the temp area; one left behind is harmless and must not change the replay's verdict
         }
     }
 }

@@ -16,7 +16,9 @@ public sealed class SoakRun
     const double FrameBudgetMs = 1000.0 / 60.0;
 
     readonly HeadlessHost host;
+#pragma warning disable RS0030 // the bot's swipes have their own stream, so choosing them never shifts the game's Rng sequence
     readonly Random random = new(Runtime.Current.Seed); // the lines follow the run's seed
+#pragma warning restore RS0030
 
     public SoakRun(HeadlessHost host) { this.host = host; }
 

@@ -341,7 +341,9 @@ public class EnemyBehavior : Component
         foreach (var other in GetComponentsInChildren<Collider>(true))
             if (other != mine && !other.isTrigger) Physics.IgnoreCollision(mine, other);
         meshObj.transform.SetParent(null, true);
-        rb.AddForce(Vector3.UnitY * 50f, ForceMode.Force);
+        // The lift a one-step force of 50 gives a kilogram (1 m/s), whatever the mesh now weighs: a sliver of a
+        // torso would otherwise leave at twenty times that.
+        rb.AddForce(Vector3.UnitY * (50f * Time.fixedDeltaTime), ForceMode.VelocityChange);
     }
 
     /// <summary>

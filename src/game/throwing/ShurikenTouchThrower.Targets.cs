@@ -123,11 +123,14 @@ public partial class ShurikenTouchThrower
         if (debugMode && showLineRaycastDebug) Log.Info($"Line hit: {go.name} at {Fmt(h.point)}");
     }
 
+    // Kept between lines, so judging a line allocates nothing once they have grown.
+    readonly List<GameObject> order = new();
+    readonly Dictionary<GameObject, int> counts = new();
+    readonly Dictionary<GameObject, Vector3> sums = new();
+
     public void ProcessLineHits()
     {
-        var order = new List<GameObject>();
-        var counts = new Dictionary<GameObject, int>();
-        var sums = new Dictionary<GameObject, Vector3>();
+        order.Clear(); counts.Clear(); sums.Clear();
         foreach (var h in lineHits)
         {
             var go = h.collider.gameObject;
@@ -142,5 +145,6 @@ public partial class ShurikenTouchThrower
         regularTargetPosition = targetHitPosition = aim;
         targetObject = best;
         if (debugMode) Log.Info(string.Format("Best target found: {0} with {1} hits out of {2} total hits", best.name, counts[best], lineHits.Count));
+        order.Clear(); counts.Clear(); sums.Clear(); // no hold on the scene's objects until the next line
     }
 }

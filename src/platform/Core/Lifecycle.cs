@@ -100,15 +100,21 @@ internal sealed class Lifecycle
         if (now != go.liveActive)
         {
             go.liveActive = now;
-            if (now)
+            // A snapshot, since callbacks may add or remove components; rented, so switching objects on and off (a
+            // burst's pieces, every frame of some effects) allocates nothing.
+            int n = go.components.Count;
+            var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+            go.components.CopyTo(snapshot);
+            try
             {
-                foreach (var c in go.components.ToArray())
-                    if (!c.destroyed && go.liveActive) { Awaken(c); if (c.enabled && go.liveActive && !c.destroyed) Enable(c); }
+                for (int i = 0; i < n; i++)
+                {
+                    var c = snapshot[i];
+                    if (now) { if (!c.destroyed && go.liveActive) { Awaken(c); if (c.enabled && go.liveActive && !c.destroyed) Enable(c); } }
+                    else { Disable(c); rt.Routines.StopAll(c); }
+                }
             }
-            else
-            {
-                foreach (var c in go.components.ToArray()) { Disable(c); rt.Routines.StopAll(c); }
-            }
+            finally { System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
         }
         foreach (var ch in go.transform.children.ToArray()) RefreshActivity(ch.gameObject);
     }
@@ -171,6 +177,13 @@ internal sealed class Lifecycle
     internal static void Safe(Component c, string what, Action a)
     {
         try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject?.transform.HierarchyPath()}'"); }
+    }
+
+    /// <summary>As <see cref="Safe(Component, string, Action)"/>, with the argument passed along, so a static callback needs no closure.</summary>
+    internal static void Safe<T>(Component c, string what, Action<Component, T> a, T arg)
+    {
+        try { a(c, arg); }
         catch (Exception e) { Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject?.transform.HierarchyPath()}'"); }
     }
 

@@ -30,7 +30,7 @@ public sealed class JsonLineWriter : IDisposable
     public void Append(string file, string line)
     {
         if (queue.IsAddingCompleted) return;
-        try { queue.Add((file, line, null)); } catch (InvalidOperationException) { }
+        try { queue.Add((file, line, null)); } catch (InvalidOperationException) { } // the writer closed between the check and the add: the run is ending and the line is dropped
     }
 
     /// <summary>Blocks until every line appended before this call has been written and flushed.</summary>
@@ -75,7 +75,7 @@ public sealed class JsonLineWriter : IDisposable
 
     static void TryFlush(StreamWriter w)
     {
-        try { w.Flush(); } catch (IOException) { }
+        try { w.Flush(); } catch (IOException) { } // the writer thread must go on: the lines stay buffered for the next flush, or are lost when the run ends
     }
 
     public void Dispose()

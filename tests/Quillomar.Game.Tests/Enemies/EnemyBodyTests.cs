@@ -192,7 +192,7 @@ public class EnemyBodyTests
         // A severed half moves as part of its falling group: the group's body carries the half's mass.
         var slivers = GameObject.FindObjectsOfType<PlayAreaLimit>()
             .Where(p => SlicePieces.Volume(p.gameObject) is > 0f and < 1e-4f)
-            .Select(p => p.GetComponentInParent<Rigidbody>()).ToList();
+            .Select(p => p.GetComponentInParent<Rigidbody>()).Distinct().ToList();
         Assert.Equal(2, slivers.Count);
         Assert.All(slivers, rb => Assert.True(rb.mass < 0.1f, $"{rb.name} weighs {rb.mass} kg"));
     }
@@ -210,6 +210,42 @@ public class EnemyBodyTests
         SlicePieces.MakeLoose(piece, piece.AddComponent<Rigidbody>());
         f.Host.RunFrames(3);
         Assert.Equal(stays, EngineObject.IsAlive(piece));
+    }
+
+    [Fact]
+    public void LoosePiecesOfOneBodyDoNotPushEachOtherAwayAndNoneOutrunsTheCap()
+    {
+        using var f = Fixture();
+        var body = new GameObject("Body");
+        GameObject Piece(string name, Vector3 at)
+        {
+            var p = SliceFixtures.MeshObject(name, new Vector3(0.3f, 0.3f, 0.3f));
+            p.transform.position = at;
+            var rb = p.AddComponent<Rigidbody>();
+            SlicePieces.AddConvexMeshCollider(p);
+            SlicePieces.MakeLoose(p, rb);
+            SlicePieces.IgnoreCollisions(p, body);
+            return p;
+        }
+        // Two pieces cut from one body, overlapping where they were one, resting on the floor.
+        var a = Piece("A", new Vector3(0, 0.15f, 5));
+        var b = Piece("B", new Vector3(0.02f, 0.15f, 5));
+        var fast = Piece("Fast", new Vector3(3, 1, 5));
+        fast.GetComponent<Rigidbody>().velocity = new Vector3(0, 0, 100);
+        f.Host.RunFrames(3);
+        Assert.True(fast.GetComponent<Rigidbody>().velocity.Length() <= 15.01f);
+        f.Host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(0, 0.15f, 5)) < 0.1f, $"A moved to {a.transform.position}");
+        Assert.True(Vector3.Distance(b.transform.position, new Vector3(0.02f, 0.15f, 5)) < 0.1f, $"B moved to {b.transform.position}");
+    }
+
+    [Fact]
+    public void ALimbWithItsMeshOnAChildWeighsWhatThatMeshDoes()
+    {
+        using var host = new HeadlessHost();
+        var limb = new GameObject("LowerArm");
+        SliceFixtures.MeshObject("LowerArm_Mesh", new Vector3(0.12f, 0.38f, 0.12f), limb.transform);
+        Assert.Equal(0.12f * 0.38f * 0.12f * SlicePieces.BodyDensity, SlicePieces.MassOf(limb), 3);
     }
 
     [Fact]

@@ -19,6 +19,15 @@ internal sealed partial class PhysicsWorld
     readonly object contactLock = new();
     readonly HashSet<(ulong, ulong)> seenArbiters = new();
     readonly List<PendingContact> pendingContacts = new();
+    // Under the contact lock: the points of one arbiter before they get their array, and the batch being delivered.
+    readonly ContactPoint[] contactScratch = new ContactPoint[4];
+    PendingContact[] contactBatch = new PendingContact[16];
+
+    sealed class ContactOrder : IComparer<PendingContact>
+    {
+        public static readonly ContactOrder Instance = new();
+        public int Compare(PendingContact x, PendingContact y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key);
+    }
     HashSet<(ColliderRecord, ColliderRecord)> triggerPairs = new();
     HashSet<(ColliderRecord, ColliderRecord)> nextTriggerPairs = new();
 
@@ -32,7 +41,8 @@ internal sealed partial class PhysicsWorld
             if (!shapesById.TryGetValue(key.Item1, out var s1) || !shapesById.TryGetValue(key.Item2, out var s2)) return;
             if (s1.RigidBody != arbiter.Body1) (s1, s2) = (s2, s1);
             var b1 = arbiter.Body1; var b2 = arbiter.Body2;
-            var list = new List<ContactPoint>(4);
+            var list = contactScratch;
+            int count = 0;
             uint mask = cd.UsageMask;
             for (int i = 0; i < 4; i++)
             {
@@ -41,36 +51,44 @@ internal sealed partial class PhysicsWorld
                 var p1 = (b1.Position + c.RelativePosition1).ToV();
                 var p2 = (b2.Position + c.RelativePosition2).ToV();
                 var n = c.Normal.ToV();
-                list.Add(new ContactPoint
+                list[count++] = new ContactPoint
                 {
                     point = (p1 + p2) * 0.5f,
                     normal = -n, // on Body1's side the normal points from Body2 towards it
                     separation = Vector3.Dot(p2 - p1, n),
                     thisCollider = s1.Record.collider,
                     otherCollider = s2.Record.collider,
-                });
+                };
             }
-            if (list.Count == 0)
+            if (count == 0)
             {
                 // A contact predicted before the shapes touch: report the point between the bodies.
                 var p = (b1.Position.ToV() + b2.Position.ToV()) * 0.5f;
                 var n = (b1.Position - b2.Position).ToV().Normalized();
-                list.Add(new ContactPoint { point = p, normal = n, thisCollider = s1.Record.collider, otherCollider = s2.Record.collider });
+                list[count++] = new ContactPoint { point = p, normal = n, thisCollider = s1.Record.collider, otherCollider = s2.Record.collider };
             }
-            pendingContacts.Add(new PendingContact(key, s1.Record, s2.Record, list.ToArray(), b1.Velocity.ToV(), b2.Velocity.ToV()));
+            // The components keep what they are given, so the points go out in an array of their own.
+            var points = new ContactPoint[count];
+            Array.Copy(list, points, count);
+            pendingContacts.Add(new PendingContact(key, s1.Record, s2.Record, points, b1.Velocity.ToV(), b2.Velocity.ToV()));
         }
     }
 
     void DeliverContacts()
     {
         if (pendingContacts.Count == 0) return;
-        var batch = pendingContacts.ToArray();
+        int n = pendingContacts.Count;
+        if (contactBatch.Length < n) contactBatch = new PendingContact[Math.Max(n, contactBatch.Length * 2)];
+        var batch = contactBatch;
+        pendingContacts.CopyTo(batch);
         pendingContacts.Clear();
         // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order
         // (then the shapes'), so components hear of them in the same order on every run, whatever the thread count.
-        Array.Sort(batch, static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key));
-        foreach (var pc in batch)
+        Array.Sort(batch, 0, n, ContactOrder.Instance);
+        for (int i = 0; i < n; i++)
         {
+            var pc = batch[i];
+            batch[i] = default;
             if (pc.a.removed || pc.b.removed) continue;
             var forA = new Collision { collider = pc.b.collider, contacts = pc.pointsForA, relativeVelocity = pc.velocityA - pc.velocityB };
             var forB = new Collision { collider = pc.a.collider, contacts = Flip(pc.pointsForA), relativeVelocity = pc.velocityB - pc.velocityA };
@@ -78,8 +96,8 @@ internal sealed partial class PhysicsWorld
             var bodyB = pc.b.owner != null && !pc.b.owner.IsStatic ? pc.b.BodyObject : null;
             var objA = pc.a.collider.gameObject;
             var objB = pc.b.collider.gameObject;
-            Send(objA, bodyA, c => c.CallCollisionEnter(forA), "OnCollisionEnter");
-            Send(objB, bodyB, c => c.CallCollisionEnter(forB), "OnCollisionEnter");
+            Send(objA, bodyA, CollisionEnter, forA, "OnCollisionEnter");
+            Send(objB, bodyB, CollisionEnter, forB, "OnCollisionEnter");
         }
     }
 
@@ -92,20 +110,32 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Calls every component of the collider's object, switched off or not, and of its body's object when that is another.</summary>
-    static void Send(GameObject obj, GameObject bodyObj, Action<Component> call, string what)
+    static readonly Action<Component, Collision> CollisionEnter = static (c, col) => c.CallCollisionEnter(col);
+    static readonly Action<Component, Collider> TriggerEnter = static (c, other) => c.CallTriggerEnter(other);
+
+    static void Send<T>(GameObject obj, GameObject bodyObj, Action<Component, T> call, T arg, string what)
     {
-        SendTo(obj, call, what);
-        if (bodyObj != null && bodyObj != obj) SendTo(bodyObj, call, what);
+        SendTo(obj, call, arg, what);
+        if (bodyObj != null && bodyObj != obj) SendTo(bodyObj, call, arg, what);
     }
 
-    static void SendTo(GameObject go, Action<Component> call, string what)
+    static void SendTo<T>(GameObject go, Action<Component, T> call, T arg, string what)
     {
         if (go == null || go.IsDestroyed) return;
-        foreach (var comp in go.components.ToArray())
+        // A snapshot, since a callback may add or remove components; rented, so a contact allocates only its report.
+        int n = go.components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        go.components.CopyTo(snapshot);
+        try
         {
-            if (comp is Transform || comp.destroyed || go.IsDestroyed) continue;
-            Lifecycle.Safe(comp, what, () => call(comp));
+            for (int i = 0; i < n; i++)
+            {
+                var comp = snapshot[i];
+                if (comp is Transform || comp.destroyed || go.IsDestroyed) continue;
+                Lifecycle.Safe(comp, what, call, arg);
+            }
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
     }
 
     void DeliverTriggers()
@@ -131,9 +161,9 @@ internal sealed partial class PhysicsWorld
         {
             if (a.removed || b.removed) continue;
             var ca = a.collider; var cb = b.collider;
-            Send(ca.gameObject, a.owner != null && !a.owner.IsStatic ? a.BodyObject : null, c => c.CallTriggerEnter(cb), "OnTriggerEnter");
+            Send(ca.gameObject, a.owner != null && !a.owner.IsStatic ? a.BodyObject : null, TriggerEnter, cb, "OnTriggerEnter");
             if (a.removed || b.removed) continue;
-            Send(cb.gameObject, b.owner != null && !b.owner.IsStatic ? b.BodyObject : null, c => c.CallTriggerEnter(ca), "OnTriggerEnter");
+            Send(cb.gameObject, b.owner != null && !b.owner.IsStatic ? b.BodyObject : null, TriggerEnter, ca, "OnTriggerEnter");
         }
     }
 }
