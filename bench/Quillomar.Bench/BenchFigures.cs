@@ -28,5 +28,6 @@ public static class BenchFigures
         BenchRunner.Add("threads", ThreadsBench.Run);
         BenchRunner.Add("soak", SoakBench.Run);
         BenchRunner.Add("hulls", HullBench.Run);
+        BenchRunner.Add("recording", RecordingBench.Run);
     }
 }

@@ -18,6 +18,7 @@ public static class AppMain
         if (cl.Version) { stdout.WriteLine($"quillomar {VersionText}"); return 0; }
         if (cl.AuthorAction != null) return AuthorRun.Run(cl.AuthorAction, cl.AuthorTemplate, null, stdout, stderr);
         if (cl.Replay != null) return ReplayRun.Run(cl, stdout, stderr);
+        if (cl.BotTable != null) return BotTable.Run(cl, stdout);
         if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
         return WindowedRun.Run(cl, stdout, stderr);
     }

@@ -7,7 +7,7 @@ public sealed class CommandLine
     public (int w, int h)? Window;
     public int? Level, Frames, Soak, Seed;
     public (int from, int to)? Levels;
-    public string DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay;
+    public string DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay, BotTable;
     public string AuthorAction, AuthorTemplate;
     public BotGesture Gesture = BotGesture.Toward;
     public readonly InputScript Script = new();
@@ -30,6 +30,8 @@ usage: quillomar [options]
                         whether it was won, its kills and the first strike on the player
   --gesture G           how the --autoplay bot swipes: toward (default; pressed low on the
                         screen, lifted on the target's body) or across (from the target outwards)
+  --bot-table FILE.md   the bot plays --levels (default 1-60) headless with each gesture and writes
+                        the per-level table of both (kills, throws, won, first strike; --seed, default 1)
   --soak N              throw N shurikens at random lines over rotating levels
   --screenshot FILE.png open the window, run --frames frames, save the picture, exit
   --frames N            how many frames to run (headless or screenshot)
@@ -104,6 +106,7 @@ authoring actions (run on a template file):
                 case "--scene": cl.Scene = Value(); break;
                 case "--levels": cl.Levels = ParseRange(a, Value()); break;
                 case "--gesture": cl.Gesture = ParseGesture(a, Value()); break;
+                case "--bot-table": cl.BotTable = Value(); break;
                 case "--script-click": case "--script-swipe": cl.Script.Add(a, Value()); break;
                 case "author":
                     if (i + 2 >= args.Length) throw new CommandLineException("author needs an action and a template");

@@ -18,9 +18,12 @@ public static class GameLaunch
     /// <summary>The run's settings from the command line. Without --seed a seed is drawn and printed, so the run can be repeated.</summary>
     public static RuntimeOptions Options(CommandLine cl, TextWriter stdout)
     {
+#pragma warning disable RS0030 // picks the seed of a run started without --seed, before the run (and Rng) exists; it is printed to repeat the run
         int seed = cl.Seed ?? Random.Shared.Next();
+#pragma warning restore RS0030
         if (cl.Seed == null) stdout.WriteLine($"seed {seed} (random; --seed {seed} repeats this run)");
-        return new RuntimeOptions { DataDir = cl.DataDir, Seed = seed, EchoLog = true };
+        // real time advances with the frames run, so a recording of a windowed run replays its real-time waits too
+        return new RuntimeOptions { DataDir = cl.DataDir, Seed = seed, EchoLog = true, VirtualRealTime = true };
     }
 
     /// <summary>Names the run's seed in its log, once the run has started.</summary>

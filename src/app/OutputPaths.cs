@@ -11,6 +11,7 @@ public static class OutputPaths
     public static void Check(CommandLine cl)
     {
         CheckFile("--report", cl.Report);
+        CheckFile("--bot-table", cl.BotTable);
         CheckFile("--screenshot", cl.Screenshot);
         CheckFile("--record", cl.Record);
         CheckFolder("--data-dir", cl.DataDir);

@@ -38,6 +38,8 @@ public static class WindowedRun
         int frames = cl.Frames ?? 30;
         if (!host.RunFrames(frames, path)) { stderr.WriteLine($"quillomar: the screenshot could not be written to {path}"); return 1; }
         stdout.WriteLine($"screenshot {path} after {frames} frames");
+        if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
+        GameLaunch.PrintStateHash(cl, host, stdout);
         return 0;
     }
 

@@ -86,7 +86,7 @@ public class Firebasecall : Component
 
     async Task FetchComplete(Task fetch)
     {
-        try { await fetch; } catch (Exception) { }
+        try { await fetch; } catch (Exception) { } // the outcome is read from the task's state below
         if (fetch.IsCanceled) Log.Info("Fetch canceled.");
         else if (fetch.IsFaulted) Log.Info("Fetch encountered an error.");
         else if (fetch.IsCompleted) Log.Info("Fetch completed successfully!");

@@ -9,7 +9,6 @@ internal static class GameRun
     public static HeadlessHost Start(int? level = null, string contentRoot = null)
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot });
         Log.ClearRecent();
         if (level is int n) PrefsManager.SetCurrentLevel(n);

@@ -37,6 +37,29 @@ public class AuthorCommandTests : IDisposable
         Assert.NotNull(proto.transform.Find("Hips/Hips_Mesh").GetComponent<MeshFilter>().sharedMesh);
     }
 
+    // A template set up from scratch must play: the behaviour the action adds has its body references.
+    [Fact]
+    public void ASetUpRagdollWithoutABehaviourBeforePlaysWithoutAnError()
+    {
+        var file = Path.Combine(root, "Enemies/Ragdoll.json");
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        Assert.True(doc["components"]!.AsObject().Remove("EnemyBehavior"));
+        File.WriteAllText(file, doc.ToJsonString());
+        var o = new StringWriter(); var e = new StringWriter();
+        Assert.Equal(0, AuthorRun.Run("setup-ragdoll", "Enemies/Ragdoll", root, o, e));
+        Assert.Contains("Enemy behavior component added; references set: hipsRb, leftArmRb, rightArmRb, leftLegRb, rightLegRb, headRb, self_Bal, sbody", o.ToString());
+
+        Quillomar.Game.GameBootstrap.Register();
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root });
+        var floor = new GameObject("Floor") { layer = LayerMask.NameToLayer("Ground") };
+        floor.transform.position = new System.Numerics.Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(40, 1, 40);
+        var enemy = EngineObject.Instantiate(host.Runtime.Resources.Load<GameObject>("Enemies/Ragdoll"));
+        Assert.NotNull(enemy.GetComponent<Quillomar.Game.EnemyBehavior>().hipsRb);
+        host.RunSeconds(6f);
+        Assert.Empty(TestLog.Errors);
+    }
+
     [Fact]
     public void UnknownActionOrTemplateIsAnErrorAndWritesNothing()
     {

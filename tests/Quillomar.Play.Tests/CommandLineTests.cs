@@ -3,8 +3,11 @@ using Quillomar.App;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class CommandLineTests
+public class CommandLineTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var o = new StringWriter(); var e = new StringWriter();
@@ -17,7 +20,7 @@ public class CommandLineTests
     {
         var (code, text, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--level", "--data-dir", "--remote-config", "--offline", "--headless", "--autoplay", "--levels", "--report", "--screenshot", "--frames", "--soak", "--gesture", "author" })
+        foreach (var opt in new[] { "--level", "--data-dir", "--remote-config", "--offline", "--headless", "--autoplay", "--levels", "--report", "--screenshot", "--frames", "--soak", "--gesture", "--seed", "--record", "--replay", "--state-hash", "author" })
             Assert.Contains(opt, text);
     }
 
@@ -26,6 +29,10 @@ public class CommandLineTests
     [InlineData("--level expects a whole number from 1 to 1000000, got 'zero'", "--level", "zero")]
     [InlineData("--level expects a whole number from 1 to 1000000, got '0'", "--level", "0")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
+    [InlineData("--seed expects a whole number of at least 0, got '-3'", "--seed", "-3")]
+    [InlineData("--seed expects a whole number of at least 0, got 'x'", "--headless", "--seed", "x")]
+    [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--record needs a value", "--headless", "--record")]
     [InlineData("--levels expects a range like 1-60, got '9-3'", "--levels", "9-3")]
     [InlineData("author needs an action and a template", "author", "fix-ragdoll")]
     [InlineData("--window expects a size like 540x960 (at least 180x320), got '100x100'", "--window", "100x100")]
@@ -83,8 +90,8 @@ public class CommandLineTests
     [Fact]
     public void HeadlessRunReportsFramesAndGameTime()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "qcli-" + Guid.NewGuid().ToString("N"));
-        var (code, text, _) = Run("--headless", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
+        var dir = temp.New("qcli");
+        var (code, text, _) = Run("--headless", "--seed", "1", "--frames", "300", "--scene", "Demo", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Contains("frames 300 game_time 5", text);
     }

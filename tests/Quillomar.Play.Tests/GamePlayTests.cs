@@ -7,12 +7,14 @@ namespace Quillomar.Play.Tests;
 
 /// <summary>The whole game on the headless host: the real scenes and templates, scripted swipes.</summary>
 [Collection("Runtime")]
-public class GamePlayTests
+public class GamePlayTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static HeadlessHost StartGame(int level, string scene = "Quillomar")
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         var host = new HeadlessHost();
         PrefsManager.SetCurrentLevel(level);
         PlayerPrefs.SetInt("PrivacyPanel", 1);
@@ -34,9 +36,8 @@ public class GamePlayTests
     [Fact]
     public void HeadlessAppPlaysTheGameAndExitsCleanly()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-app-" + Guid.NewGuid().ToString("N"));
+        var dir = temp.New("quillomar-app");
         var o = new StringWriter(); var e = new StringWriter();
-        Log.Echo = false;
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "600", "--level", "1", "--data-dir", dir }, o, e);
         Assert.Equal(0, code);
         Assert.Contains("frames 600", o.ToString());
@@ -94,7 +95,6 @@ public class GamePlayTests
     static HeadlessHost StartPlaying(int level)
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         var host = new HeadlessHost();
         PlayerPrefs.SetInt("PrivacyPanel", 1);
         PrefsManager.SetCurrentLevel(level);

@@ -3,12 +3,15 @@ using Quillomar.Platform;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class HeadlessTests
+public class HeadlessTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     [Fact]
     public void HeadlessRunNeedsNoDisplayAndNoSoundDevice()
     {
-        var data = Path.Combine(Path.GetTempPath(), $"quillomar-data-{Guid.NewGuid():N}");
+        var data = temp.New("quillomar-data");
         var env = new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var (code, stdout, stderr) = AppProcess.Run(env, "--headless", "--scene", "RenderDemo", "--frames", "60", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -30,7 +33,6 @@ public class HeadlessTests
     [Fact]
     public void DemoSceneRunsOnTheHeadlessHostWithNullBackends()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         Assert.True(host.LoadScene("RenderDemo"));
         host.RunFrames(10);

@@ -13,7 +13,6 @@ public class LevelContentTests
     static GameObject LoadLevel(int n, out List<string> complaints)
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         Log.ClearRecent();
         var proto = Resources.Load<GameObject>("Levels/Level_" + n);
         complaints = Log.Recent().Where(l => l.level != LogLevel.Info).Select(l => l.text).ToList();

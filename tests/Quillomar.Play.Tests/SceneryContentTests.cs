@@ -20,7 +20,6 @@ public class SceneryContentTests
     {
         using var host = new HeadlessHost();
         GameBootstrap.Register();
-        Log.Echo = false;
         var level = Resources.Load<GameObject>("Levels/Level_" + n);
         Assert.NotNull(level);
         var looks = level.GetComponentsInChildren<SceneryLook>(true);

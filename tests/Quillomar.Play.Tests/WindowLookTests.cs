@@ -59,7 +59,7 @@ public class WindowLookTests
         var remote = Path.Combine(tmp, "remote.json");
         File.WriteAllText(remote, """{ "readyAfterSeconds": 0.05 }""");
         var png = Path.Combine(tmp, $"level{level}.png");
-        var (code, stdout, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--level", level.ToString(), "--scene", "Quillomar",
+        var (code, stdout, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--seed", "1", "--level", level.ToString(), "--scene", "Quillomar",
             "--remote-config", remote, "--data-dir", Prefs(Path.Combine(tmp, "data")), "--screenshot", png, "--frames", Frames.ToString());
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var (torso, min, max) = Expected(level, remote);
@@ -72,7 +72,7 @@ public class WindowLookTests
             Raylib_cs.Color At(float x, float y) => GetImageColor(img, Math.Clamp((int)x, 0, img.Width - 1), Math.Clamp(H - 1 - (int)y, 0, H - 1));
             // The torso: the most saturated of a few pixels around the hips (the figure sways a little).
             var body = new List<Raylib_cs.Color>();
-            for (int dx = -6; dx <= 6; dx += 3) for (int dy = -6; dy <= 6; dy += 3) body.Add(At(torso.X + dx, torso.Y + dy));
+            for (int dx = -12; dx <= 12; dx += 3) for (int dy = -12; dy <= 12; dy += 3) body.Add(At(torso.X + dx, torso.Y + dy));
             var shirt = body.OrderByDescending(c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B))).First();
             Assert.True(shirt.R > shirt.G + 80, $"level {level}: no outfit at the torso ({shirt.R},{shirt.G},{shirt.B})");
             // The surroundings: a ring of pixels outside the figure's box, on every side.

@@ -5,19 +5,21 @@ using static Raylib_cs.Raylib;
 namespace Quillomar.Play.Tests;
 
 [Collection("Runtime")]
-public class WindowScreenshotTests
+public class WindowScreenshotTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     [WindowFact]
     public void RenderDemoScreenshotShowsTheMeshesWhereTheCameraProjectsThem()
     {
-        var png = Path.Combine(Path.GetTempPath(), $"quillomar-demo-{Guid.NewGuid():N}.png");
-        var data = Path.Combine(Path.GetTempPath(), $"quillomar-data-{Guid.NewGuid():N}");
+        var png = Path.Combine(temp.New("quillomar-demo"), "demo.png");
+        var data = temp.New("quillomar-data");
         var (code, stdout, stderr) = AppProcess.Run(new Dictionary<string, string>(), "--scene", "RenderDemo", "--screenshot", png, "--frames", "30", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.True(File.Exists(png), stdout + stderr);
 
         // Where the scene's camera puts each object's centre, computed by the engine's own camera.
-        Log.Echo = false;
         using var host = new HeadlessHost();
         Assert.True(host.LoadScene("RenderDemo"));
         var cam = Camera.main;

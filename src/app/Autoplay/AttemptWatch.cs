@@ -5,18 +5,15 @@ namespace Quillomar.App;
 
 /// <summary>
 /// Watches one attempt at a level frame by frame, reading the scene only: when the level appeared, which enemies
-/// and dummies have died, and when the first strike landed on the player. A strike switches the player's thrower off
-/// with neither the win screen nor the rate panel up (those switch it off too; a ball that hits the player
-/// shows the keep-trying screen in the same step, and that is a strike).
+/// and dummies have died, and when the first strike on the player began (the same signal as the idle run's).
 /// </summary>
 public sealed class AttemptWatch
 {
     readonly HashSet<object> dead = new(ReferenceEqualityComparer.Instance);
     float? appearedAt;
-    bool throwerWasOn;
 
     public int Kills => dead.Count;
-    /// <summary>Game seconds from the level's appearance to the first strike, or null when none landed.</summary>
+    /// <summary>Game seconds from the level's appearance to the first strike, or null when none came.</summary>
     public double? FirstStrikeSeconds { get; private set; }
 
     /// <summary>Call once per frame after the game has stepped.</summary>
@@ -30,19 +27,6 @@ public sealed class AttemptWatch
         }
         foreach (var e in GameObject.FindObjectsOfType<EnemyBehavior>(true)) if (e.deathcall) dead.Add(e);
         foreach (var d in GameObject.FindObjectsOfType<DummyTarget>(true)) if (d.isDead) dead.Add(d);
-        var t = ShurikenTouchThrower.instance;
-        bool on = EngineObject.IsAlive(t) && t.isActiveAndEnabled;
-        if (throwerWasOn && !on && FirstStrikeSeconds == null && !ResultOrPanelShown())
-            FirstStrikeSeconds = Math.Round(Time.time - appearedAt.Value, 2);
-        throwerWasOn = on;
+        if (FirstStrikeSeconds == null && IdleRun.Striking()) FirstStrikeSeconds = Math.Round(Time.time - appearedAt.Value, 2);
     }
-
-    static bool ResultOrPanelShown()
-    {
-        var ui = UIManager.Instance;
-        if (!EngineObject.IsAlive(ui)) return true;
-        return Shown(ui.winBar) || Shown(ui.RateUsPanel);
-    }
-
-    static bool Shown(GameObject go) => EngineObject.IsAlive(go) && go.activeInHierarchy;
 }

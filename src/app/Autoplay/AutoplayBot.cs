@@ -29,6 +29,12 @@ public sealed class AutoplayBot
     /// <summary>The shortest natural swipe, in pixels of a 960-pixel-high screen: shorter lines throw a blade too small to cut.</summary>
     public float MinTowardLength = 260f;
     const float TopBar = 120f;
+    /// <summary>A camera turning faster than this (degrees per frame) is still swinging to its next target.</summary>
+    public float SettledCameraTurn = 0.1f;
+    /// <summary>The longest wait for the camera to settle, seconds; a camera that keeps following gets a throw anyway.</summary>
+    public float MaxCameraWait = 1.5f;
+    Vector3? lastCameraForward;
+    float cameraTurningSince = -1f;
 
     /// <summary>What the last swipe aimed at (for the log).</summary>
     public string LastAim { get; private set; }
@@ -48,6 +54,7 @@ public sealed class AutoplayBot
 
     public void Tick()
     {
+        bool turning = CameraTurning();
         if (!input.Idle || Time.realtimeSinceStartup < nextActionAt) return;
         var dismiss = SceneReader.DismissButton();
         if (dismiss.HasValue)
@@ -57,6 +64,8 @@ public sealed class AutoplayBot
             return;
         }
         if (!SceneReader.CanThrow()) return;
+        // The camera swings to the next target after a kill: a player waits for the picture to hold still.
+        if (turning && Time.realtimeSinceStartup - cameraTurningSince < MaxCameraWait) return;
         foreach (var t in SceneReader.Targets())
         {
             var s = SceneReader.OnScreen(t.Point);
@@ -69,6 +78,19 @@ public sealed class AutoplayBot
             nextActionAt = Time.realtimeSinceStartup + ThrowInterval;
             return;
         }
+    }
+
+    /// <summary>Whether the main camera turned noticeably since the last frame; remembers when the turning began.</summary>
+    bool CameraTurning()
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var f = cam.transform.forward;
+        bool turning = lastCameraForward is { } last && MathUtil.Angle(last, f) > SettledCameraTurn;
+        lastCameraForward = f;
+        if (!turning) cameraTurningSince = -1f;
+        else if (cameraTurningSince < 0f) cameraTurningSince = Time.realtimeSinceStartup;
+        return turning;
     }
 
     /// <summary>A line that starts on the target and is drawn away from it, kept on screen and out of the top bar.</summary>

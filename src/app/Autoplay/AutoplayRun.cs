@@ -21,6 +21,14 @@ public sealed class AutoplayRun
 
     public List<LevelRecord> Records { get; } = new();
 
+    /// <summary>How long the bot waits for the game to open a level itself before opening it (the loading screen and
+    /// the remote configuration take up to about 7 s).</summary>
+    const int GameOpensLevelFrames = 60 * 10;
+    bool openNext;
+
+    static bool GameIsOn(int level)
+        => SceneManager.ActiveSceneName == UIManager.GameScene && EngineObject.IsAlive(LevelManager.Instance) && LevelManager.Instance.progressiveLevel == level;
+
     /// <param name="step">steps the game one frame; needed only by <see cref="Play"/>.</param>
     public AutoplayRun(GameHost host, ScriptedInput input, Action<float> step = null)
     {
@@ -39,7 +47,7 @@ public sealed class AutoplayRun
     {
         for (int level = from; level <= to; level++)
         {
-            var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1 };
+            var rec = new LevelRecord { level = level, template = LevelManager.TemplateIndex(level, 60) + 1, seed = host.Runtime.Seed };
             foreach (var f in PlayLevel(rec)) yield return f;
             Records.Add(rec);
             log?.WriteLine($"level {rec.level} (template {rec.template}): {(rec.won ? "won" : "lost")} after {rec.throws} throws, {rec.fails} fails, {rec.kills} kills, {rec.game_seconds:0.0} s");
@@ -53,8 +61,18 @@ public sealed class AutoplayRun
         var bot = new AutoplayBot(input) { Gesture = Gesture };
         for (int attempt = 0; attempt < MaxAttemptsPerLevel; attempt++)
         {
-            RunRecording.LoadLevel(host, level);
-            yield return 0;
+            // The game opens the level itself from the loading screen, after a win and after a failure: wait for
+            // that instead of opening it a second time. Open it when the game is not on its way there, or when
+            // the last attempt ran out of time in a scene that is still up.
+            bool opened = false;
+            if (!openNext && PrefsManager.GetCurrentLevel() == level)
+                for (int f = 0; f < GameOpensLevelFrames && !(opened = GameIsOn(level)); f++) yield return 0;
+            openNext = false;
+            if (!opened)
+            {
+                RunRecording.LoadLevel(host, level);
+                yield return 0;
+            }
             int loads = SceneManager.LoadCount;
             float start = Time.time;
             bot.NewAttempt();
@@ -71,6 +89,7 @@ public sealed class AutoplayRun
                 if (PrefsManager.GetCurrentLevel() > level) { rec.won = true; break; }
                 if (SceneManager.LoadCount != loads) break;
             }
+            if (!rec.won && SceneManager.LoadCount == loads && !host.Runtime.QuitRequested) openNext = true; // timed out
             rec.throws += bot.Throws - throwsBefore;
             rec.kills = watch.Kills;
             rec.first_strike_s ??= watch.FirstStrikeSeconds;

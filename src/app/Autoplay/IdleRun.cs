@@ -71,7 +71,7 @@ public sealed class IdleRun
         return rec;
     }
 
-    static bool Striking()
+    internal static bool Striking()
         => GameObject.FindObjectsOfType<EnemyBehavior>().Any(e => e.IsStriking)
         || GameObject.FindObjectsOfType<SmoothMoverAndRotator>().Any(m => m.IsAttacking)
         || (EngineObject.IsAlive(UIManager.Instance) && EngineObject.IsAlive(UIManager.Instance.keeptryingg) && UIManager.Instance.keeptryingg.activeInHierarchy);

@@ -14,4 +14,6 @@ public sealed class LevelRecord
     /// <summary>Game seconds from the level's appearance to the first strike on the player, in the first attempt that
     /// saw one; null when no strike landed in any attempt.</summary>
     public double? first_strike_s { get; set; }
+    /// <summary>The run's seed: the same command with --seed and this number plays the level again the same way.</summary>
+    public int seed { get; set; }
 }

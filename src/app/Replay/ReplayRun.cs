@@ -30,7 +30,7 @@ public static class ReplayRun
         GameBootstrap.Register();
         // a data folder of its own, so the replay neither reads nor changes the player's preferences
         var data = Path.Combine(Path.GetTempPath(), "quillomar-replay-" + Guid.NewGuid().ToString("N"));
-        var options = new RuntimeOptions { DataDir = data, Seed = rec.Seed, EchoLog = true };
+        var options = new RuntimeOptions { DataDir = data, Seed = rec.Seed, EchoLog = true, VirtualRealTime = true };
         try
         {
             using GameHost host = windowed ? new WindowedHost(options) : new HeadlessHost(options);
@@ -53,7 +53,7 @@ public static class ReplayRun
         }
         finally
         {
-            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { } // a scratch folder in the temp area; one left behind is harmless and must not change the replay's verdict
         }
     }
 }

@@ -16,7 +16,9 @@ public sealed class SoakRun
     const double FrameBudgetMs = 1000.0 / 60.0;
 
     readonly HeadlessHost host;
+#pragma warning disable RS0030 // the bot's swipes have their own stream, so choosing them never shifts the game's Rng sequence
     readonly Random random = new(Runtime.Current.Seed); // the lines follow the run's seed
+#pragma warning restore RS0030
 
     public SoakRun(HeadlessHost host) { this.host = host; }
 
@@ -25,7 +27,7 @@ public sealed class SoakRun
         var report = new SoakReport { throws = throws };
         int errors = 0;
         void OnLog(LogLevel level, string text) { if (level == LogLevel.Error) { errors++; if (report.first_errors.Count < 5) report.first_errors.Add(text.Split('\n')[0]); } }
-        Log.Written += OnLog;
+        Log.Observed += OnLog; // every error, also those the game's log switch silences
         var sw = new Stopwatch();
         int level = fromLevel, levelsPerPass = toLevel - fromLevel + 1, levelsPlayed = 0;
         long firstPassBytes = 0; int firstPassObjects = 0;
@@ -54,7 +56,7 @@ public sealed class SoakRun
             }
         }
         catch (Exception e) { errors++; report.first_errors.Add("soak loop: " + e.Message); }
-        finally { Log.Written -= OnLog; }
+        finally { Log.Observed -= OnLog; }
         var (bytes, objects) = Measure();
         report.errors = errors;
         report.memory_end_mb = bytes / 1048576.0;

@@ -269,6 +269,28 @@ public class EnemyBehavior : Component
             if (self_Bal != null) self_Bal.enabled = false;
             hitcount = 0;
         }
+        else if (!deathcall) ShowCountedCut();
+    }
+
+    /// <summary>How much each counted cut that does not kill dims the main body, so a tough enemy shows its wear.</summary>
+    public float countedCutDimming = 0.25f;
+
+    /// <summary>A counted cut that leaves the enemy alive dims its main body a step: the player sees the cut counted.</summary>
+    void ShowCountedCut()
+    {
+        var r = IsAlive(sbody) && IsAlive(sbody.meshObject) ? sbody.meshObject.GetComponent<Renderer>() : null;
+        if (r == null) return;
+        float k = 1f - Math.Clamp(countedCutDimming, 0f, 1f);
+        var mats = r.sharedMaterials;
+        var dimmed = new Material[mats.Length];
+        for (int i = 0; i < mats.Length; i++)
+        {
+            if (mats[i] == null) continue;
+            var c = mats[i].color;
+            dimmed[i] = new Material(mats[i]) { color = new Color(c.r * k, c.g * k, c.b * k, c.a) };
+        }
+        r.materials = dimmed;
+        if (debugMode) Log.Info($"{name}: counted cut {hitcount} of {target_hitcount}");
     }
 
     /// <summary>
@@ -308,15 +330,20 @@ public class EnemyBehavior : Component
     /// <summary>
     /// The main body's mesh becomes a body of its own. It keeps a collider, so it lands on the floor rather than
     /// falling through it, and it ignores the enemy's own colliders it overlaps, which would otherwise shoot it away.
+    /// It leaves the hips' hierarchy too: a resting body is put to sleep, and a sleeping child would be carried along
+    /// by the hips it no longer belongs to, into the floor.
     /// </summary>
     void FreeMainMesh(GameObject meshObj)
     {
         var rb = meshObj.GetComponent<Rigidbody>() ?? meshObj.AddComponent<Rigidbody>();
         var mine = meshObj.GetComponent<Collider>() ?? SlicePieces.AddConvexMeshCollider(meshObj);
-        if (IsAlive(sbody)) rb.mass = SlicePieces.MassOf(meshObj, sbody.GetComponent<Rigidbody>());
+        SlicePieces.MakeLoose(meshObj, rb, IsAlive(sbody) ? sbody.GetComponent<Rigidbody>() : null);
         foreach (var other in GetComponentsInChildren<Collider>(true))
             if (other != mine && !other.isTrigger) Physics.IgnoreCollision(mine, other);
-        rb.AddForce(Vector3.UnitY * 50f, ForceMode.Force);
+        meshObj.transform.SetParent(null, true);
+        // The lift a one-step force of 50 gives a kilogram (1 m/s), whatever the mesh now weighs: a sliver of a
+        // torso would otherwise leave at twenty times that.
+        rb.AddForce(Vector3.UnitY * (50f * Time.fixedDeltaTime), ForceMode.VelocityChange);
     }
 
     /// <summary>
@@ -343,6 +370,9 @@ public class EnemyBehavior : Component
         away = new Vector3(away.X, 0f, away.Z).Normalized();
         foreach (var rb in new[] { headRb, hipsRb })
             if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(away * deathTopple, ForceMode.VelocityChange);
+        // The feet go the other way, so the legs fold under the body instead of holding it up like stilts.
+        foreach (var rb in new[] { leftLegRb, rightLegRb })
+            if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(-away * deathTopple, ForceMode.VelocityChange);
     }
 
     JointDrive Limp(JointDrive d) => new(0f, MathF.Min(d.positionDamper, limpDamper), d.maximumForce);

@@ -55,17 +55,13 @@ public class EnemyBodyPartSetup : Component
         {
             var balance = hips.gameObject.AddComponent<RagdollSelfBalance>();
             var c = CultureInfo.InvariantCulture;
-            Log.Info("Self-balance component added. Please set these values in the Inspector:");
+            Log.Info("Self-balance component added. Set these values in the template:");
             Log.Info("- uprightForce: " + balance.uprightForce.ToString(c));
             Log.Info("- uprightTorque: " + balance.uprightTorque.ToString(c));
             Log.Info("- heightOffset: " + balance.heightOffset.ToString(c));
         }
 
-        if (characterRoot.GetComponent<EnemyBehavior>() == null)
-        {
-            characterRoot.gameObject.AddComponent<EnemyBehavior>();
-            Log.Info("Enemy behavior component added. Please assign body part references in the Inspector.");
-        }
+        RagdollAuthoring.Behaviour(characterRoot, hips, leftArm, rightArm, leftLeg, rightLeg, head);
         Log.Info("Enemy character physics setup complete!");
     }
 }

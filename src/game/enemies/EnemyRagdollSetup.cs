@@ -74,11 +74,7 @@ public class EnemyRagdollSetup : Component
         balance.heightOffset = heightOffset;
         Log.Info("Self-balance component configured with optimized values");
 
-        if (characterRoot.GetComponent<EnemyBehavior>() == null)
-        {
-            characterRoot.gameObject.AddComponent<EnemyBehavior>();
-            Log.Info("Enemy behavior component added. Please assign body part references in the Inspector.");
-        }
+        RagdollAuthoring.Behaviour(characterRoot, hips, leftArm, rightArm, leftLeg, rightLeg, head);
         Log.Info("Enemy character physics setup complete!");
     }
 }

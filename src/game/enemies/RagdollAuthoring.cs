@@ -99,4 +99,36 @@ public static class RagdollAuthoring
         var h = Ensure<HeadStabilizer>(head.gameObject);
         h.hips = hips;
     }
+
+    /// <summary>
+    /// Gives the root an <see cref="EnemyBehavior"/> (if it has none) and sets every body reference the action knows:
+    /// the six parts' rigid bodies, the hips' self-balance and sliceable part. A reference already set is kept; one
+    /// that cannot be found is named, so the designer knows what to add to the template.
+    /// </summary>
+    public static void Behaviour(Transform root, Transform hips, Transform leftArm, Transform rightArm, Transform leftLeg, Transform rightLeg, Transform head)
+    {
+        var eb = root.GetComponent<EnemyBehavior>();
+        bool added = eb == null;
+        if (added) eb = root.gameObject.AddComponent<EnemyBehavior>();
+        var set = new List<string>();
+        var missing = new List<string>();
+        T Fill<T>(T current, Transform part, string field, string what) where T : Component
+        {
+            if (current != null) return current;
+            var found = part != null ? part.GetComponent<T>() : null;
+            if (found != null) set.Add(field); else missing.Add($"{field} ({what})");
+            return found;
+        }
+        eb.hipsRb = Fill(eb.hipsRb, hips, "hipsRb", "no Rigidbody on the hips");
+        eb.leftArmRb = Fill(eb.leftArmRb, leftArm, "leftArmRb", "no Rigidbody on the left arm");
+        eb.rightArmRb = Fill(eb.rightArmRb, rightArm, "rightArmRb", "no Rigidbody on the right arm");
+        eb.leftLegRb = Fill(eb.leftLegRb, leftLeg, "leftLegRb", "no Rigidbody on the left leg");
+        eb.rightLegRb = Fill(eb.rightLegRb, rightLeg, "rightLegRb", "no Rigidbody on the right leg");
+        eb.headRb = Fill(eb.headRb, head, "headRb", "no Rigidbody on the head");
+        eb.self_Bal = Fill(eb.self_Bal, hips, "self_Bal", "no RagdollSelfBalance on the hips");
+        eb.sbody = Fill(eb.sbody, hips, "sbody", "no SliceableBodyPart on the hips");
+        string refs = set.Count > 0 ? "; references set: " + string.Join(", ", set) : "";
+        Log.Info((added ? "Enemy behavior component added" : "Enemy behavior component kept") + refs + ".");
+        if (missing.Count > 0) Log.Warning("Enemy behavior references still to set in the template: " + string.Join(", ", missing));
+    }
 }

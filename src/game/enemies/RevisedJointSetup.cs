@@ -95,8 +95,13 @@ public class RevisedJointSetup : Component
         var balance = hips.GetComponent<RagdollSelfBalance>();
         if (balance != null)
         {
-            balance.uprightForce = uprightForce;
-            balance.uprightTorque = uprightTorque;
+            // "Stronger" holds only if the repair never lowers a balance that already holds the enemy up: the shipped
+            // enemy stands on 150 / 1000 and fell within seconds on 20 / 20, so a weaker setting keeps the present one.
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            if (balance.uprightForce > uprightForce) Log.Info($"uprightForce kept at {balance.uprightForce.ToString(c)} (stronger than {uprightForce.ToString(c)})");
+            if (balance.uprightTorque > uprightTorque) Log.Info($"uprightTorque kept at {balance.uprightTorque.ToString(c)} (stronger than {uprightTorque.ToString(c)})");
+            balance.uprightForce = MathF.Max(balance.uprightForce, uprightForce);
+            balance.uprightTorque = MathF.Max(balance.uprightTorque, uprightTorque);
             balance.heightOffset = heightOffset;
             Log.Info("Self-balance settings updated with stronger values to prevent falling.");
         }

@@ -15,6 +15,8 @@ public class BladeView : Component
     public float faceCamera = 0.85f;
     /// <summary>The most of the screen height the blade may cover.</summary>
     public float maxScreenFraction = 0.12f;
+    /// <summary>The drawn star's size against the blade's reach (its collider): a little smaller reads as a blade, not a wall.</summary>
+    public float drawnSize = 0.75f;
     /// <summary>The blade's diameter in its own units (the star fills a box of this width).</summary>
     public float modelDiameter = 1f;
 
@@ -37,7 +39,7 @@ public class BladeView : Component
         var owner = transform.parent;
         if (spin == null || !spin.enabled || cam == null || owner == null)
         {
-            transform.localScale = baseScale;
+            transform.localScale = baseScale * drawnSize;
             return;
         }
         angle += Time.deltaTime * spin.rotationSpeed * (spin.counterClockwise ? -1f : 1f);
@@ -49,11 +51,11 @@ public class BladeView : Component
         var face = Vector3.Lerp(up, toCam, Math.Clamp(faceCamera, 0f, 1f)).Normalized();
         if (face == Vector3.Zero) face = toCam;
         transform.rotation = Quaternion.CreateFromAxisAngle(face, angle * MathUtil.Deg2Rad) * MathUtil.FromToRotation(Vector3.UnitY, face);
-        transform.localScale = baseScale;
+        transform.localScale = baseScale * drawnSize;
         ScreenFraction = Fraction(cam, pos);
         if (ScreenFraction > maxScreenFraction && ScreenFraction > 0)
         {
-            transform.localScale = baseScale * (maxScreenFraction / ScreenFraction);
+            transform.localScale = baseScale * drawnSize * (maxScreenFraction / ScreenFraction);
             ScreenFraction = maxScreenFraction;
         }
     }

@@ -47,7 +47,9 @@ public static class ClipSynth
     {
         int n = (int)(seconds * Rate);
         var s = new float[n];
+#pragma warning disable RS0030 // the noise of a clip is fixed by its length and pitch, made once at start-up, apart from the run's Rng
         var rng = new Random(n * 31 + (int)f0);
+#pragma warning restore RS0030
         double phase = 0;
         for (int i = 0; i < n; i++)
         {

@@ -6,7 +6,8 @@ namespace Quillomar.Game;
 /// <summary>
 /// Answers the game's feedback events in the frame they happen: a streak along a released line, a flash and
 /// sparks where the blade touches, hit-stop on a body cut, a short capped shake of the drawn camera on kills and
-/// blasts, slow motion on the level's last kill, and the sounds the game itself does not play. It owns the
+/// blasts, slow motion on the level's last kill, the music ducked under big hits, and the sounds the game itself does
+/// not play. It owns the
 /// effects' time scale (see <see cref="TimeScaleClaim"/>). The preference "ReducedMotion" = 1 turns shake,
 /// hit-stop and slow motion off; flashes, sparks and sounds stay. Every figure is a setting of the scene.
 /// </summary>
@@ -29,6 +30,9 @@ public class GameFeel : Component
     /// <summary>Real seconds of slow motion, the last <see cref="slowMotionEaseSeconds"/> of them easing back.</summary>
     public float slowMotionSeconds = 1f;
     public float slowMotionEaseSeconds = 0.3f;
+    /// <summary>Big hits lower the music by this many decibels for <see cref="duckSeconds"/> (real time), so they cut through.</summary>
+    public float duckDecibels = 4f;
+    public float duckSeconds = 0.5f;
     public GameObject hitFlash;
     public GameObject hitSparks;
     public AudioClip blastSound;
@@ -36,6 +40,7 @@ public class GameFeel : Component
     public SlashStreak streak;
 
     readonly TimeScaleClaim claim = new();
+    float duckLeft;
     float hitStopLeft, shakeLeft, shakeLength, shakeAmplitude, slowAge = float.MaxValue, shakeClock;
     bool offsetApplied;
 
@@ -43,18 +48,19 @@ public class GameFeel : Component
 
     /// <summary>What the presentation does for each event.</summary>
     [Flags]
-    public enum Effect { None = 0, HitStop = 1, Flash = 2, Sparks = 4, Shake = 8, BigShake = 16, SlowMotion = 32, Sound = 64 }
+    public enum Effect { None = 0, HitStop = 1, Flash = 2, Sparks = 4, Shake = 8, BigShake = 16, SlowMotion = 32, Sound = 64, Duck = 128 }
 
     /// <summary>The reaction table: each event and the effects it gets (the game plays its own sounds for the rest).</summary>
     public static Effect EffectsOf(FeedbackEvent e) => e switch
     {
-        FeedbackEvent.Cut => Effect.HitStop | Effect.Flash | Effect.Sparks,
+        FeedbackEvent.Cut => Effect.HitStop | Effect.Flash | Effect.Sparks | Effect.Duck,
         FeedbackEvent.CutProp => Effect.Flash | Effect.Sparks,
         FeedbackEvent.Stick or FeedbackEvent.Bounce => Effect.Flash,
         FeedbackEvent.Kill => Effect.Shake,
-        FeedbackEvent.LastKill => Effect.Shake | Effect.SlowMotion,
-        FeedbackEvent.Blast => Effect.BigShake | Effect.Flash | Effect.Sound,
-        FeedbackEvent.Fail or FeedbackEvent.Button => Effect.Sound,
+        FeedbackEvent.LastKill => Effect.Shake | Effect.SlowMotion | Effect.Duck,
+        FeedbackEvent.Blast => Effect.BigShake | Effect.Flash | Effect.Sound | Effect.Duck,
+        // A throw the game leaves silent (a tap's small blade) still gets its whoosh.
+        FeedbackEvent.Throw or FeedbackEvent.Fail or FeedbackEvent.Button => Effect.Sound,
         _ => Effect.None,
     };
 
@@ -84,6 +90,7 @@ public class GameFeel : Component
         Button.AnyClicked -= OnButton;
         ClearOffset();
         claim.Release();
+        if (duckLeft > 0) { duckLeft = 0; Duck(1f); }
         hitStopLeft = shakeLeft = 0;
         slowAge = float.MaxValue;
         if (Instance == this) Instance = null;
@@ -108,8 +115,18 @@ public class GameFeel : Component
         if ((fx & (Effect.Shake | Effect.BigShake)) != 0)
             StartShake((fx & Effect.BigShake) != 0 ? blastShakeAmplitude : killShakeAmplitude);
         if ((fx & Effect.SlowMotion) != 0) slowAge = 0f;
+        if ((fx & Effect.Duck) != 0) { duckLeft = duckSeconds; Duck(MathF.Pow(10f, -duckDecibels / 20f)); }
         // The time scale changes in this very frame, so the next step of the game already runs slowed.
         ApplyTimeScale();
+    }
+
+    /// <summary>True while big-hit ducking holds the music down.</summary>
+    public bool Ducking => duckLeft > 0;
+
+    static void Duck(float factor)
+    {
+        var sm = SoundManager.Instance;
+        if (IsAlive(sm)) sm.Duck(factor);
     }
 
     void PlaySound(FeedbackEvent e)
@@ -121,9 +138,10 @@ public class GameFeel : Component
             FeedbackEvent.Blast => blastSound,
             FeedbackEvent.Fail => failSound,
             FeedbackEvent.Button => sm.buttonClick,
+            FeedbackEvent.Throw => sm.shurikenThrow,
             _ => null,
         };
-        // A button whose own handler already clicked (restart) is not heard twice.
+        // What the game itself already played in this frame (a restart's click, a long throw's whoosh) is not heard twice.
         if (clip == sm.LastOneShot && sm.LastShotFrame == Time.frameCount) return;
         sm.PlayOneShot(clip);
     }
@@ -152,6 +170,7 @@ public class GameFeel : Component
         if (hitStopLeft > 0) hitStopLeft = MathF.Max(0f, hitStopLeft - dt);
         if (slowAge < slowMotionSeconds) slowAge += dt;
         if (shakeLeft > 0) { shakeLeft = MathF.Max(0f, shakeLeft - dt); shakeClock += dt; }
+        if (duckLeft > 0) { duckLeft = MathF.Max(0f, duckLeft - dt); if (duckLeft == 0) Duck(1f); }
         ApplyTimeScale();
     }
 

@@ -44,10 +44,20 @@ public class SmoothCameraFollow : Component
     }
 
     /// <summary>Follows the first active object that carries a <see cref="Target"/>, whatever its first-target flag.</summary>
+    /// <summary>
+    /// The next thing to follow: a living enemy the player must still deal with, before any other target (an eyeball,
+    /// a dummy), so the enemy that just came in is in view.
+    /// </summary>
     public Transform GetCurrentTarget()
     {
-        var t = GameObject.FindObjectOfType<Target>();
-        target = t?.transform;
+        Target pick = null;
+        foreach (var t in GameObject.FindObjectsOfType<Target>())
+        {
+            var enemy = t.GetComponentInParent<EnemyBehavior>();
+            if (enemy != null && !enemy.deathcall) { pick = t; break; }
+            pick ??= t;
+        }
+        target = pick?.transform;
         return target;
     }
 

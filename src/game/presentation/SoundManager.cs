@@ -99,6 +99,13 @@ public class SoundManager : Component
         backgroundMusicSource.Play();
     }
 
+    /// <summary>Lowers the music to <paramref name="factor"/> of its volume (1 gives it back); muted music stays silent.</summary>
+    public void Duck(float factor)
+    {
+        if (backgroundMusicSource == null) return;
+        backgroundMusicSource.volume = isMuted ? 0f : backgroundVolume * Math.Clamp(factor, 0f, 1f);
+    }
+
     public void SetBackgroundVolume(float volume)
     {
         backgroundVolume = Math.Clamp(volume, 0f, 1f);

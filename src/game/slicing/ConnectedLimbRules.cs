@@ -116,6 +116,8 @@ internal static class ConnectedLimbRules
         l.SetParent(null, true);
         SlicePieces.ActivateMeshOf(b);
         SlicePieces.IgnoreCollisions(l.gameObject, SlicePieces.OwnerOf(arm));
+        // The severed half of the upper arm has left the enemy already and overlaps the lower arm at the elbow.
+        SlicePieces.IgnoreCollisions(l.gameObject, severed);
         rb.AddForceAtPosition(normal * Rng.Range(1f, 3f), position, ForceMode.VelocityChange);
         SlicePieces.Darken(l.gameObject, SlicePieces.BodyDarkening);
     }

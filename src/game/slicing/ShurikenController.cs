@@ -46,7 +46,7 @@ public class ShurikenController : Component
     {
         if (other == null || !IsAlive(other.gameObject)) return ContactOutcome.Nothing;
         var hit = other.gameObject;
-        var key = ObjectIdentity.Of(hit.transform.parent != null ? hit.transform.parent.gameObject : hit);
+        var key = ObjectIdentity.Of(CutKey(hit));
         if (slicedParentIDs.Contains(key)) return ContactOutcome.Ignored;
         float s = Scale;
         if (sliceableLayer.Contains(hit.layer))
@@ -108,10 +108,7 @@ public class ShurikenController : Component
             return;
         }
 
-        var parent = hitObject.transform.parent;
-        SliceableBodyPart part = hitObject.name.Contains("_Mesh")
-            ? parent?.GetComponent<SliceableBodyPart>()
-            : hitObject.GetComponent<SliceableBodyPart>() ?? parent?.GetComponent<SliceableBodyPart>();
+        var part = BodyPartOf(hitObject);
         if (part == null)
         {
             if (debugMode) Log.Warning("No SliceableBodyPart component found for " + hitObject.name);
@@ -147,6 +144,30 @@ public class ShurikenController : Component
         }
         if (main == null || main.gameObject == part.gameObject) ApplyForceToBody(part.gameObject, p, n, v.Length());
         StartCoroutine(FixSlicedPartsVisibility(part));
+    }
+
+    /// <summary>The body part a contact with <paramref name="hitObject"/> cuts: a "_Mesh" object's parent part, else its own or its parent's.</summary>
+    internal static SliceableBodyPart BodyPartOf(GameObject hitObject)
+    {
+        var parent = hitObject.transform.parent;
+        return hitObject.name.Contains("_Mesh")
+            ? parent?.GetComponent<SliceableBodyPart>()
+            : hitObject.GetComponent<SliceableBodyPart>() ?? parent?.GetComponent<SliceableBodyPart>();
+    }
+
+    /// <summary>
+    /// What one shuriken cuts at most once. For a body part it is the part itself, halves included: the blade then
+    /// does not cut the torso's fresh half again along almost the same plane (which leaves slivers), and a limb it
+    /// touched first does not shield the torso behind it. Anything else is keyed by its parent, or itself.
+    /// </summary>
+    static GameObject CutKey(GameObject hit)
+    {
+        if (hit.GetComponentInParent<WoodSliceable>(true) == null)
+        {
+            var part = BodyPartOf(hit);
+            if (part != null) return part.gameObject;
+        }
+        return hit.transform.parent != null ? hit.transform.parent.gameObject : hit;
     }
 
     /// <summary>The enemy's main body at or above <paramref name="part"/>, or null.</summary>

@@ -27,7 +27,19 @@ internal static class SlicePieces
     public static float Volume(GameObject go)
     {
         var mesh = go.GetComponent<MeshFilter>()?.sharedMesh;
-        if (mesh == null) return 0f;
+        if (mesh == null)
+        {
+            // A limb keeps its mesh on a child: it weighs what its shown meshes do.
+            float sum = 0f;
+            foreach (var f in go.GetComponentsInChildren<MeshFilter>())
+                if (f.gameObject != go && f.sharedMesh != null) sum += MeshVolume(f.gameObject, f.sharedMesh);
+            return sum;
+        }
+        return MeshVolume(go, mesh);
+    }
+
+    static float MeshVolume(GameObject go, Mesh mesh)
+    {
         var v = mesh.vertices;
         var t = mesh.triangles;
         double sum = 0;
@@ -63,24 +75,42 @@ internal static class SlicePieces
     {
         if (!EngineObject.IsAlive(piece) || !EngineObject.IsAlive(body)) return;
         var mine = piece.GetComponentsInChildren<Collider>(true).Where(c => !c.isTrigger).ToArray();
-        foreach (var other in body.GetComponentsInChildren<Collider>(true))
+        IgnoreAmong(mine, body);
+        // Pieces cut earlier from the same body have left it, but may still lie where this one starts.
+        foreach (var other in GameObject.FindObjectsOfType<PlayAreaLimit>())
+            if (other.origin == body && other.gameObject != piece && !other.transform.IsChildOf(piece.transform)) IgnoreAmong(mine, other.gameObject);
+        foreach (var limit in piece.GetComponentsInChildren<PlayAreaLimit>(true)) limit.origin ??= body;
+    }
+
+    static void IgnoreAmong(Collider[] mine, GameObject other)
+    {
+        foreach (var o in other.GetComponentsInChildren<Collider>(true))
         {
-            if (other.isTrigger) continue;
-            foreach (var c in mine) if (c != other) Physics.IgnoreCollision(c, other);
+            if (o.isTrigger) continue;
+            foreach (var c in mine) if (c != o) Physics.IgnoreCollision(c, o);
         }
     }
 
-    /// <summary>The enemy a part belongs to (its root with the behaviour), or the part itself outside an enemy.</summary>
+    /// <summary>
+    /// The enemy a part belongs to (its root with the behaviour), the origin of the loose piece it now hangs on, or
+    /// the part itself.
+    /// </summary>
     public static GameObject OwnerOf(Component part)
     {
         var enemy = part.GetComponentInParent<EnemyBehavior>(true);
-        return enemy != null ? enemy.gameObject : part.gameObject;
+        if (enemy != null) return enemy.gameObject;
+        var loose = part.GetComponentInParent<PlayAreaLimit>(true);
+        return loose != null && EngineObject.IsAlive(loose.origin) ? loose.origin : part.gameObject;
     }
 
-    /// <summary>Gives a loose piece its mass by volume and removes it once it leaves the play area.</summary>
+    /// <summary>
+    /// Gives a loose piece its mass by volume, continuous collision (a small fast piece would pass through the floor
+    /// between two steps), and removes it once it leaves the play area.
+    /// </summary>
     public static void MakeLoose(GameObject piece, Rigidbody rb, Rigidbody source = null, float max = float.MaxValue, float density = BodyDensity)
     {
         rb.mass = MassOf(piece, source, max, density);
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         if (piece.GetComponent<PlayAreaLimit>() == null) piece.AddComponent<PlayAreaLimit>();
         PieceBudget.Admit(piece);
     }

@@ -3,7 +3,11 @@ using Quillomar.Platform;
 
 namespace Quillomar.Game;
 
-/// <summary>After a short delay, pulls the shuriken onto its "Topside" target with a constant acceleration, nose along its flight.</summary>
+/// <summary>
+/// After a short delay, pulls the shuriken onto its "Topside" target with a constant acceleration, nose along its
+/// flight. The pull ends when the shuriken comes within reach of the target, or when it has swept past it once
+/// (drawn nearer, then farther): an endless pull would swing a near miss round the target for seconds.
+/// </summary>
 public class CurvedShuriken : Component
 {
     public Vector3 targetPosition;
@@ -13,8 +17,12 @@ public class CurvedShuriken : Component
     Rigidbody rb;
     float timer;
     bool isCurving;
+    float lastDistance = float.PositiveInfinity;
+    bool approaching;
 
     public bool IsCurving => isCurving;
+    /// <summary>The shuriken swept past its target without reaching it and flies on unsteered.</summary>
+    public bool HasPassed { get; private set; }
 
     protected override void Start()
     {
@@ -44,10 +52,21 @@ public class CurvedShuriken : Component
             var look = MathUtil.ToEulerDegrees(MathUtil.LookRotation(v));
             transform.rotation = MathUtil.Euler(look.X, look.Y, transform.eulerAngles.Z);
         }
-        if ((transform.position - targetPosition).Length() < 0.5f)
+        float distance = (transform.position - targetPosition).Length();
+        if (distance < 0.5f)
         {
             if (showDebug) Log.Info("Curved shuriken reached target, disabling curve behavior");
             enabled = false;
+            return;
         }
+        if (approaching && distance > lastDistance)
+        {
+            HasPassed = true;
+            if (showDebug) Log.Info("Curved shuriken passed its target, flying on");
+            enabled = false;
+            return;
+        }
+        approaching = distance < lastDistance && float.IsFinite(lastDistance);
+        lastDistance = distance;
     }
 }

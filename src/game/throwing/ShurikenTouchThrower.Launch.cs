@@ -101,13 +101,18 @@ public partial class ShurikenTouchThrower
     {
         if (launchGroundLayer.value == 0) return p;
         float reach = BladeReach(size);
-        var from = p + Vector3.UnitY * (reach + launchGroundClearance);
-        float length = 2f * (reach + launchGroundClearance);
+        // The probe starts a little higher than the blade reaches, so a start point that lies below the ground's top
+        // (a steep view of a low press) still finds it; it only looks for ground, so nothing else can lift the blade.
+        var from = p + Vector3.UnitY * (reach + launchGroundClearance + GroundProbeMargin);
+        float length = 2f * (reach + launchGroundClearance) + GroundProbeMargin;
         if (!Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, length, launchGroundLayer.value, QueryTriggerInteraction.Ignore)) return p;
         float lowest = hit.point.Y + reach + launchGroundClearance;
         if (p.Y < lowest) p.Y = lowest;
         return p;
     }
+
+    /// <summary>How far below the ground's top a launch point may lie and still be lifted out, world units.</summary>
+    const float GroundProbeMargin = 1f;
 
     /// <summary>How far the blade of a shuriken of <paramref name="size"/> reaches from its centre in its own plane.</summary>
     float BladeReach(float size)

@@ -35,10 +35,11 @@ public partial class ShurikenTouchThrower
         targetObject = null;
         targetHitPosition = regularTargetPosition = topsideTargetPosition = null;
         if (mainCamera == null) return;
-        var s3 = mainCamera.WorldToScreenPoint(inputStartWorldPosition);
-        var e3 = mainCamera.WorldToScreenPoint(inputEndWorldPosition);
-        var S = new Vector2(s3.X, s3.Y);
-        var E = new Vector2(e3.X, e3.Y);
+        // The search follows the line as it is drawn on the screen. The camera turns to its next target while a
+        // line is drawn; the world point under the line's start, seen again through the turned camera, would lie
+        // elsewhere on the screen, and the rays would cross what the player's line does not.
+        var S = lineStartScreen;
+        var E = lineEndScreen;
         CheckCenterPointForTopside((S + E) / 2f);
         if (topsideTargetPosition.HasValue)
         {

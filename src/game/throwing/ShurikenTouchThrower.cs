@@ -38,8 +38,8 @@ public partial class ShurikenTouchThrower : Component
     public PointerEventData pointerEventData;
     public List<GameObject> raycastResults = new();
 
-    /// <summary>The pointer's screen position this frame and at the line's start (pixels, bottom-left origin).</summary>
-    Vector2 pointerScreen, lineStartScreen;
+    /// <summary>The pointer's screen position this frame, and the line's start and end as drawn (pixels, bottom-left origin).</summary>
+    Vector2 pointerScreen, lineStartScreen, lineEndScreen;
 
     /// <summary>Depth used when the scene gives no throw start.</summary>
     const float FallbackDepth = 10f;
@@ -145,7 +145,7 @@ public partial class ShurikenTouchThrower : Component
             case TouchPhase.Began:
                 inputStartWorldPosition = GetWorldPositionFromScreen(screen);
                 HideLevelHands();
-                lineStartScreen = screen;
+                lineStartScreen = lineEndScreen = screen;
                 StartLine(canvasPoint);
                 if (GameManager.isCollapsableVisible)
                 {
@@ -155,6 +155,7 @@ public partial class ShurikenTouchThrower : Component
                 break;
             case TouchPhase.Moved:
                 inputEndWorldPosition = GetWorldPositionFromScreen(screen);
+                lineEndScreen = screen;
                 if (!once)
                 {
                     PlayClip(s => s.LineDraw);
@@ -183,12 +184,13 @@ public partial class ShurikenTouchThrower : Component
         {
             HideLevelHands();
             inputStartWorldPosition = GetWorldPositionFromScreen(screen);
-            lineStartScreen = screen;
+            lineStartScreen = lineEndScreen = screen;
             StartLine(canvasPoint);
         }
         else if (held)
         {
             inputEndWorldPosition = GetWorldPositionFromScreen(screen);
+            lineEndScreen = screen;
             if (isDragging)
             {
                 touchCurrentPos = canvasPoint;
@@ -207,6 +209,7 @@ public partial class ShurikenTouchThrower : Component
     {
         if (lineImage != null) lineImage.gameObject.SetActive(false);
         inputEndWorldPosition = GetWorldPositionFromScreen(screen);
+        lineEndScreen = screen;
         // Over the excluded object the line's state is kept as it is until the next line starts.
         if (IsPointerOverSpecificUI(specificUIObject)) return false;
         // A quick flick can lift the finger a frame after its last move, farther on: the line then ends where it

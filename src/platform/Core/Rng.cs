@@ -3,9 +3,11 @@ namespace Quillomar.Platform;
 /// <summary>Uniform random numbers; float ranges include both ends. Seed it for repeatable runs.</summary>
 public static class Rng
 {
+#pragma warning disable RS0030 // this is the run's random source, the one stream every other draw goes through
     static Random random = new();
 
     public static void Seed(int seed) => random = new Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>A number in 0..1, both ends included.</summary>
     public static float value => (float)(random.Next(0, (1 << 24) + 1) / (double)(1 << 24));

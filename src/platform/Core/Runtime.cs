@@ -44,6 +44,7 @@ public sealed class Runtime : IDisposable
     {
         current?.Dispose();
         // the run's statics first: making the run already logs (a damaged preferences file) and may draw numbers
+        StaticReset.CaptureRunState(typeof(Runtime).Assembly);
         StaticReset.RestoreAll();
         Rng.Seed(options.Seed);
         Log.StartRun(options.EchoLog);

@@ -13,7 +13,12 @@ public static class StaticReset
     static readonly HashSet<Assembly> captured = new();
 
     /// <summary>Records the current static values of an assembly's types (call before the first run uses them).</summary>
-    public static void Capture(Assembly asm)
+    public static void Capture(Assembly asm) => Capture(asm, markedOnly: false);
+
+    /// <summary>Records the statics of an assembly marked <see cref="RunStateAttribute"/> (the engine's run settings).</summary>
+    public static void CaptureRunState(Assembly asm) => Capture(asm, markedOnly: true);
+
+    static void Capture(Assembly asm, bool markedOnly)
     {
         lock (snapshot)
         {
@@ -24,6 +29,7 @@ public static class StaticReset
                 foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.IsLiteral || f.IsInitOnly || f.Name.Contains('<')) continue;
+                    if (markedOnly && f.GetCustomAttribute<RunStateAttribute>() == null) continue;
                     snapshot.Add((f, f.GetValue(null)));
                 }
             }

@@ -124,7 +124,7 @@ public static class TemplateWriter
         {
             var list = new List<(string, string)>();
             Component fresh = null;
-            try { fresh = (Component)Activator.CreateInstance(c.GetType()); } catch (Exception) { }
+            try { fresh = (Component)Activator.CreateInstance(c.GetType()); } catch (Exception) { } // no fresh one to compare with: every setting is written
             if (!c.enabled) list.Add(("enabled", "false"));
             foreach (var f in SettingFields.Of(c.GetType()))
             {
@@ -198,7 +198,7 @@ public static class TemplateWriter
         {
             var type = v.GetType();
             object fresh = type.IsValueType ? Activator.CreateInstance(type) : null;
-            try { fresh ??= Activator.CreateInstance(type); } catch (Exception) { }
+            try { fresh ??= Activator.CreateInstance(type); } catch (Exception) { } // no fresh one to compare with: every field is written
             var parts = new List<string>();
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {

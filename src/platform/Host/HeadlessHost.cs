@@ -9,14 +9,28 @@ public sealed class HeadlessHost : GameHost
     public float FrameTime = 1f / 60f;
     public ScriptedInput Script => (ScriptedInput)InputBackend;
 
-    public HeadlessHost(RuntimeOptions options = null) : base(Prepare(options), new ScriptedInput()) { }
+    /// <summary>The data folder the host made for itself (none was given); it goes when the host does.</summary>
+    readonly string ownDataDir;
 
-    static RuntimeOptions Prepare(RuntimeOptions o)
+    public HeadlessHost(RuntimeOptions options = null) : this(Prepare(options, out var own), own) { }
+
+    HeadlessHost(RuntimeOptions options, string ownDataDir) : base(options, new ScriptedInput()) { this.ownDataDir = ownDataDir; }
+
+    static RuntimeOptions Prepare(RuntimeOptions o, out string own)
     {
         o ??= new RuntimeOptions();
         o.VirtualRealTime = true;
-        if (o.DataDir == null) o.DataDir = Path.Combine(Path.GetTempPath(), "quillomar-headless-" + Guid.NewGuid().ToString("N"));
+        own = null;
+        if (o.DataDir == null) o.DataDir = own = Path.Combine(Path.GetTempPath(), "quillomar-headless-" + Guid.NewGuid().ToString("N"));
         return o;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (ownDataDir == null || !Directory.Exists(ownDataDir)) return;
+        try { Directory.Delete(ownDataDir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"could not remove the run's data folder {ownDataDir}: {e.Message}"); }
     }
 
     public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(FrameTime); }

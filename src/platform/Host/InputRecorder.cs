@@ -26,6 +26,7 @@ public sealed class InputRecorder
 
     internal void Capture(long frame, float dt, Runtime run)
     {
+        if (!HasAnything(dt, run)) return; // most frames hold nothing: write (and allocate) nothing for them
         var f = new InputFrame { frame = frame };
         if (dt != Recording.FrameTime) f.dt = dt;
         if (pendingCommands != null) { f.commands = pendingCommands; pendingCommands = null; }
@@ -45,6 +46,17 @@ public sealed class InputRecorder
         if (input.keysDown.Count > 0) f.keysDown = input.keysDown.OrderBy(k => k).ToList();
         if (input.keysUp.Count > 0) f.keysUp = input.keysUp.OrderBy(k => k).ToList();
         if (!f.IsEmpty) Recording.Frames.Add(f);
+    }
+
+    bool HasAnything(float dt, Runtime run)
+    {
+        var input = run.Input;
+        var s = run.Screen;
+        if (dt != Recording.FrameTime || pendingCommands != null || input.touches.Count > 0 || input.keysDown.Count > 0 || input.keysUp.Count > 0) return true;
+        if ((s.width, s.height) != lastScreen || s.focused != lastFocused) return true;
+        if (input.mousePosition != lastMouse || input.mousePresent != lastMousePresent) return true;
+        for (int b = 0; b < 3; b++) if (input.mouseDown[b] || input.mouseUp[b]) return true;
+        return false;
     }
 
     internal void AfterFrame(long framesRun, Runtime run)

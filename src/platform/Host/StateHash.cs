@@ -13,11 +13,42 @@ public static class StateHash
 {
     public static string Compute(Runtime run)
     {
-        var text = Describe(run);
-        // FNV-1a, 64 bits: stable across processes and machines, unlike string.GetHashCode
-        ulong h = 14695981039346656037UL;
-        foreach (byte b in Encoding.UTF8.GetBytes(text)) { h ^= b; h *= 1099511628211UL; }
-        return h.ToString("x16");
+        // FNV-1a, 64 bits, over the rounded numbers themselves (stable across processes and machines, unlike
+        // string.GetHashCode; no text is built, so a check every second costs little)
+        var h = new Fnv();
+        h.Add(run.Clock.frameCount);
+        h.Add(Round(run.Clock.gameTime));
+        foreach (var root in run.Scene.Roots()) Add(ref h, root.transform, 0);
+        return h.Value.ToString("x16");
+    }
+
+    static void Add(ref Fnv h, Transform t, int depth)
+    {
+        var go = t.gameObject;
+        if (go.destroyed) return;
+        h.Add(depth);
+        foreach (char c in go.name) h.Add(c);
+        h.Add(go.activeSelf ? 1 : 0);
+        Vector3 p = t.position;
+        Quaternion q = t.rotation;
+        if (q.W < 0) q = -q;
+        h.Add(Round(p.X)); h.Add(Round(p.Y)); h.Add(Round(p.Z));
+        h.Add(Round(q.X)); h.Add(Round(q.Y)); h.Add(Round(q.Z)); h.Add(Round(q.W));
+        for (int i = 0; i < t.childCount; i++) Add(ref h, t.GetChild(i), depth + 1);
+    }
+
+    /// <summary>Thousandths, as a whole number; anything not finite gets a value of its own.</summary>
+    static long Round(double v) => double.IsFinite(v) ? (long)Math.Round(v * 1000.0) : double.IsNaN(v) ? long.MinValue : v > 0 ? long.MaxValue : long.MinValue + 1;
+
+    struct Fnv
+    {
+        ulong h;
+        public ulong Value => h;
+        public void Add(long v)
+        {
+            if (h == 0) h = 14695981039346656037UL;
+            for (int i = 0; i < 8; i++) { h ^= (byte)(v >> (8 * i)); h *= 1099511628211UL; }
+        }
     }
 
     /// <summary>The text the hash is made from, one object a line; compare two of them to see where runs part.</summary>

@@ -6,8 +6,8 @@ namespace Quillomar.Platform;
 /// </summary>
 public static class RenderSettings
 {
-    public static Material skybox;
-    public static Color ambientLight = new(0.4f, 0.4f, 0.45f);
+    [RunState] public static Material skybox;
+    [RunState] public static Color ambientLight = new(0.4f, 0.4f, 0.45f);
 
     /// <summary>A gradient sky material.</summary>
     public static Material GradientSky(Color top, Color horizon, Color bottom)

@@ -21,13 +21,16 @@ public sealed class JsonLineWriter : IDisposable
         thread.Start();
     }
 
+    /// <summary>The thread that writes the files (never the one that hands the lines over).</summary>
+    internal int WriterThreadId => thread.ManagedThreadId;
+
     /// <summary>Lines that could not be written (the folder could not be created, the disk is full ...).</summary>
     public int Failures => Volatile.Read(ref failures);
 
     public void Append(string file, string line)
     {
         if (queue.IsAddingCompleted) return;
-        try { queue.Add((file, line, null)); } catch (InvalidOperationException) { }
+        try { queue.Add((file, line, null)); } catch (InvalidOperationException) { } // the writer closed between the check and the add: the run is ending and the line is dropped
     }
 
     /// <summary>Blocks until every line appended before this call has been written and flushed.</summary>
@@ -72,7 +75,7 @@ public sealed class JsonLineWriter : IDisposable
 
     static void TryFlush(StreamWriter w)
     {
-        try { w.Flush(); } catch (IOException) { }
+        try { w.Flush(); } catch (IOException) { } // the writer thread must go on: the lines stay buffered for the next flush, or are lost when the run ends
     }
 
     public void Dispose()

@@ -40,7 +40,9 @@ public sealed class SdkSet : IRuntimeSystem
         AnalyticsFolder = Path.Combine(data, "analytics");
         AdsFolder = Path.Combine(data, "ads");
         Settings = options.Settings ?? StandInSettings.LoadFromContent();
+#pragma warning disable RS0030 // the stand-ins draw from their own stream, so an ad filled or not never shifts the game's Rng sequence
         Random = new Random(Settings.Seed ^ Runtime.Current.Seed); // the run's seed, so a run repeats with its seed
+#pragma warning restore RS0030
         if (!string.IsNullOrEmpty(options.RemoteConfigFile)) RemoteFile = RemoteConfigFile.Load(options.RemoteConfigFile);
         else if (!options.SilentRemote) RemoteFile = RemoteConfigFile.Embedded();
 

@@ -187,7 +187,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (BoundedFile.IsFileError(e))
         {
-            try { if (File.Exists(TempPath)) File.Delete(TempPath); } catch (Exception d) when (BoundedFile.IsFileError(d)) { }
+            try { if (File.Exists(TempPath)) File.Delete(TempPath); } catch (Exception d) when (BoundedFile.IsFileError(d)) { } // a stale temporary file is written over by the next save
             // One report per run of failures, not one per write: the game writes after every change.
             if (!saveFailureReported) Log.Problem($"could not save preferences to {file}: {e.Message}; the values are kept in memory and saving is tried again at the next change");
             saveFailureReported = true;

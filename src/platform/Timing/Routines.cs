@@ -75,6 +75,14 @@ internal sealed class Routines
         }
     }
 
+    /// <summary>The method a compiler-made iterator came from ("StateBehavior" from "&lt;StateBehavior&gt;d__12").</summary>
+    static string RoutineName(IEnumerator it)
+    {
+        var n = it.GetType().Name;
+        int a = n.IndexOf('<'), b = n.IndexOf('>');
+        return a >= 0 && b > a + 1 ? n[(a + 1)..b] : n;
+    }
+
     void Step(Coroutine co)
     {
         while (co.stack.Count > 0)
@@ -94,13 +102,19 @@ internal sealed class Routines
             if (!more) { co.stack.Pop(); continue; }
             var y = it.Current;
             if (y is IEnumerator nested) { co.stack.Push(nested); continue; }
-            co.waitingOn = y;
             co.resumeFrame = rt.Clock.frameCount;
             switch (y)
             {
+                case null: case WaitForEndOfFrame: case WaitForFixedUpdate: case Coroutine: case WaitUntil: case WaitWhile: case Task: break;
                 case WaitForSeconds w: co.resumeAt = rt.Clock.gameTime + w.seconds; break;
                 case WaitForSecondsRealtime w: co.resumeAt = rt.Clock.RealNow + w.seconds; break;
+                default:
+                    // a number or some other object is no wait this engine knows: say which routine, and go on next frame
+                    Log.Error($"routine {RoutineName(it)} of {co.owner.GetType().Name} on '{co.owner.gameObject.name}' yielded {y.GetType().Name} '{Convert.ToString(y, System.Globalization.CultureInfo.InvariantCulture)}', which is not a wait; it resumes next frame");
+                    y = null;
+                    break;
             }
+            co.waitingOn = y;
             return;
         }
         co.IsDone = true;

@@ -54,6 +54,10 @@ public class EnemyBodyTests
         f.Host.RunSeconds(tough.deathCheckDelay + 0.05f);
         Assert.False(tough.deathcall);
         Assert.Equal(1, tough.hitcount);
+        // The counted cut shows: the torso that is left is a step darker than a fresh one.
+        var fresh = stump.sbody.meshObject.GetComponent<Renderer>().sharedMaterials[0].color;
+        var worn = tough.sbody.meshObject.GetComponent<Renderer>().sharedMaterials[0].color;
+        Assert.True(worn.r < fresh.r * 0.9f || worn.g < fresh.g * 0.9f, $"worn {worn} against fresh {fresh}");
         // A low cut carries the legs away with the lower half: what is left cannot go on as an enemy.
         Assert.Equal(ShurikenController.ContactOutcome.Cut, Cut(stump, stump.sbody.transform.position.Y - 0.15f, Vector3.UnitY));
         Assert.False(stump.leftLegRb.transform.IsChildOf(stump.transform));
@@ -188,7 +192,7 @@ public class EnemyBodyTests
         // A severed half moves as part of its falling group: the group's body carries the half's mass.
         var slivers = GameObject.FindObjectsOfType<PlayAreaLimit>()
             .Where(p => SlicePieces.Volume(p.gameObject) is > 0f and < 1e-4f)
-            .Select(p => p.GetComponentInParent<Rigidbody>()).ToList();
+            .Select(p => p.GetComponentInParent<Rigidbody>()).Distinct().ToList();
         Assert.Equal(2, slivers.Count);
         Assert.All(slivers, rb => Assert.True(rb.mass < 0.1f, $"{rb.name} weighs {rb.mass} kg"));
     }
@@ -206,6 +210,56 @@ public class EnemyBodyTests
         SlicePieces.MakeLoose(piece, piece.AddComponent<Rigidbody>());
         f.Host.RunFrames(3);
         Assert.Equal(stays, EngineObject.IsAlive(piece));
+    }
+
+    [Fact]
+    public void LoosePiecesOfOneBodyDoNotPushEachOtherAwayAndNoneOutrunsTheCap()
+    {
+        using var f = Fixture();
+        var body = new GameObject("Body");
+        GameObject Piece(string name, Vector3 at)
+        {
+            var p = SliceFixtures.MeshObject(name, new Vector3(0.3f, 0.3f, 0.3f));
+            p.transform.position = at;
+            var rb = p.AddComponent<Rigidbody>();
+            SlicePieces.AddConvexMeshCollider(p);
+            SlicePieces.MakeLoose(p, rb);
+            SlicePieces.IgnoreCollisions(p, body);
+            return p;
+        }
+        // Two pieces cut from one body, overlapping where they were one, resting on the floor.
+        var a = Piece("A", new Vector3(0, 0.15f, 5));
+        var b = Piece("B", new Vector3(0.02f, 0.15f, 5));
+        var fast = Piece("Fast", new Vector3(3, 1, 5));
+        fast.GetComponent<Rigidbody>().velocity = new Vector3(0, 0, 100);
+        f.Host.RunFrames(3);
+        Assert.True(fast.GetComponent<Rigidbody>().velocity.Length() <= 15.01f);
+        f.Host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(0, 0.15f, 5)) < 0.1f, $"A moved to {a.transform.position}");
+        Assert.True(Vector3.Distance(b.transform.position, new Vector3(0.02f, 0.15f, 5)) < 0.1f, $"B moved to {b.transform.position}");
+    }
+
+    [Fact]
+    public void ALimbWithItsMeshOnAChildWeighsWhatThatMeshDoes()
+    {
+        using var host = new HeadlessHost();
+        var limb = new GameObject("LowerArm");
+        SliceFixtures.MeshObject("LowerArm_Mesh", new Vector3(0.12f, 0.38f, 0.12f), limb.transform);
+        Assert.Equal(0.12f * 0.38f * 0.12f * SlicePieces.BodyDensity, SlicePieces.MassOf(limb), 3);
+    }
+
+    [Fact]
+    public void AfterADeathTheCameraTurnsToALivingEnemyBeforeAnyOtherTarget()
+    {
+        using var f = Fixture(kills: 2);
+        var other = new GameObject("Eye");
+        other.AddComponent<Target>();
+        var dead = f.Enemy(new Vector3(-2, 0, 6), frozen: true);
+        var next = f.Enemy(new Vector3(2, 0, 9), frozen: true);
+        f.Host.RunFrames(2);
+        dead.PlayerDeath();
+        f.Host.RunSeconds(0.6f);
+        Assert.Same(next.sbody.transform, f.Stage.Camera.target);
     }
 
     [Fact]

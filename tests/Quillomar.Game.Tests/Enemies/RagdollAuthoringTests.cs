@@ -16,7 +16,6 @@ public class RagdollAuthoringTests : IDisposable
         GameSetup.Ensure();
         content.CopyUnauthored("Enemies/Ragdoll");
         host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
-        Log.Echo = false;
         Log.ClearRecent();
     }
 
@@ -139,13 +138,36 @@ public class RagdollAuthoringTests : IDisposable
         var balance = root.transform.Find("Hips").GetComponent<RagdollSelfBalance>();
         Assert.Equal((150f, 1000f, 1f), (balance.uprightForce, balance.uprightTorque, balance.heightOffset));
         Assert.Same(root.transform.Find("Hips"), root.transform.Find("Head").GetComponent<HeadStabilizer>().hips);
-        Assert.NotNull(root.GetComponent<EnemyBehavior>());
-        Assert.True(Log.Contains("Enemy behavior component added. Please assign body part references in the Inspector."));
+        var eb = root.GetComponent<EnemyBehavior>();
+        Assert.NotNull(eb);
+        // the six bodies the action builds, and the balance it configures, are the behaviour's references
+        foreach (var (body, part) in new[] { (eb.hipsRb, "Hips"), (eb.leftArmRb, "LeftArm"), (eb.rightArmRb, "RightArm"),
+                                              (eb.leftLegRb, "LeftLeg"), (eb.rightLegRb, "RightLeg"), (eb.headRb, "Head") })
+            Assert.Same(root.transform.Find(part).GetComponent<Rigidbody>(), body);
+        Assert.Same(balance, eb.self_Bal);
+        Assert.Same(root.transform.Find("Hips").GetComponent<SliceableBodyPart>(), eb.sbody);
+        Assert.True(Log.Contains("Enemy behavior component added; references set: hipsRb, leftArmRb, rightArmRb, leftLegRb, rightLegRb, headRb, self_Bal"));
+        Assert.DoesNotContain(Log.Recent(), l => l.text.Contains("Inspector"));
         Assert.True(Log.Contains("Using HeadStabilizer for head stabilization"));
         Assert.True(Log.Contains("Enemy character physics setup complete!"));
     }
 
     static void Destroy(Component c) => EngineObject.Destroy(c);
+
+    [Fact]
+    public void RagdollSetupNamesTheReferencesItCannotFind()
+    {
+        var root = Prototype();
+        Destroy(root.GetComponent<EnemyBehavior>());
+        var hips = root.transform.Find("Hips");
+        if (hips.GetComponent<SliceableBodyPart>() is { } part) Destroy(part);
+        Run(root, "setup");
+        var eb = root.GetComponent<EnemyBehavior>();
+        Assert.NotNull(eb.hipsRb);
+        Assert.Null(eb.sbody);
+        Assert.Contains(Log.Recent(), l => l.level == LogLevel.Warning
+            && l.text == "Enemy behavior references still to set in the template: sbody (no SliceableBodyPart on the hips)");
+    }
 
     [Fact]
     public void RunningTwiceReusesComponents()
@@ -225,7 +247,7 @@ public class RagdollAuthoringTests : IDisposable
         var root = Prototype();
         Run(root, "bodyparts");
         var lines = Log.Recent().Select(l => l.text).ToList();
-        int i = lines.IndexOf("Self-balance component added. Please set these values in the Inspector:");
+        int i = lines.IndexOf("Self-balance component added. Set these values in the template:");
         Assert.True(i >= 0);
         Assert.Equal(new[] { "- uprightForce: 10", "- uprightTorque: 10", "- heightOffset: 1" }, lines.Skip(i + 1).Take(3));
     }

@@ -54,4 +54,27 @@ public class RagdollPhysicsTests
         f.Host.RunSeconds(12f);
         Assert.True(standing - hips.position.Y > 0.2f || Tilt(hips) > 60f, $"still standing: hips {hips.position} (from {standing}), tilt {Tilt(hips)}");
     }
+
+    // The repair pass is run on built enemies: what it leaves must still stand, with the same idle as before.
+    [Fact]
+    public void AfterTheRepairPassItStillStandsForTwentySeconds()
+    {
+        using var f = new EnemyFixture();
+        var eb = f.Enemy(new Vector3(0, 0, 8));
+        var balance = eb.hipsRb.GetComponent<RagdollSelfBalance>();
+        float force = balance.uprightForce, torque = balance.uprightTorque;
+        eb.GetComponent<RevisedJointSetup>().FixRagdollIssues();
+        Assert.True(balance.uprightForce >= force && balance.uprightTorque >= torque,
+            $"the repair weakened the balance from {force}/{torque} to {balance.uprightForce}/{balance.uprightTorque}");
+        var hips = eb.hipsRb.transform;
+        float lowest = float.MaxValue, worstTilt = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            f.Host.RunSeconds(0.1f);
+            lowest = MathF.Min(lowest, hips.position.Y);
+            worstTilt = MathF.Max(worstTilt, Tilt(hips));
+        }
+        // fallen, the hips lie at about 0.15; standing they are near 1 (the softer repaired legs give a little)
+        Assert.True(lowest > 0.75f && worstTilt < 30f, $"the repaired ragdoll fell: hips down to {lowest}, tilted {worstTilt} degrees");
+    }
 }

@@ -87,6 +87,26 @@ public class SpecialEnemyTests
     }
 
     [Fact]
+    public void ACutStopsTheEyeballThatWasCutNotTheLastOneCreated()
+    {
+        using var f = Fixture(null);
+        var a = Place("Enemies/Eyeball", new Vector3(-2, 0, 6)).GetComponentInChildren<Eyeball>();
+        var b = Place("Enemies/Eyeball", new Vector3(2, 0, 6)).GetComponentInChildren<Eyeball>();
+        f.Host.RunFrames(2);
+        Assert.Same(b, Eyeball.instance);
+        Assert.True(a.isThrowingFireball && b.isThrowingFireball);
+        // The blade stays where it cut: its after-cut routine settles the eyeball a frame later.
+        var s = Slicing.SliceFixtures.Shuriken(3f, a.transform.position, Vector3.UnitY);
+        Assert.Equal(ShurikenController.ContactOutcome.Cut, s.HandleContact(a.GetComponent<Collider>()));
+        f.Host.RunFrames(2);
+        Assert.False(a.isThrowingFireball);
+        Assert.True(b.isThrowingFireball);
+        int shots = a.ShotsFired;
+        f.Host.RunSeconds(4f);
+        Assert.Equal(shots, a.ShotsFired);
+    }
+
+    [Fact]
     public void DisabledEyeballsAreSkippedButTheLastCreatedStaysTheInstance()
     {
         using var f = Fixture(null);

@@ -15,7 +15,6 @@ public class StabiliserTests : IDisposable
     {
         GameSetup.Ensure();
         host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
-        Log.Echo = false;
         Log.ClearRecent();
     }
 

@@ -14,7 +14,6 @@ public class TemplateRoundTripTests : IDisposable
         GameSetup.Ensure();
         content.CopyUnauthored("Enemies/Ragdoll");
         host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
-        Log.Echo = false;
     }
 
     public void Dispose() { host.Dispose(); content.Dispose(); }

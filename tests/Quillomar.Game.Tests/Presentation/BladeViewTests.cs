@@ -81,6 +81,6 @@ public class BladeViewTests
         model.localRotation = Quaternion.Identity;
         host.RunFrames(2);
         Assert.Equal(Quaternion.Identity, model.localRotation);
-        Assert.Equal(Vector3.One, model.localScale);
+        Assert.Equal(Vector3.One * model.GetComponent<BladeView>().drawnSize, model.localScale);
     }
 }

@@ -55,7 +55,7 @@ public class EffectTemplatesTests
     public void AShurikenBouncingOffAWallThrowsSparksThatAreGoneSoonAfter()
     {
         using var host = GameRun.Start();
-        var wall = GameRun.Box("Wall", new Vector3(0, 1, 4), new Vector3(4, 4, 0.5f), layer: "Ground");
+        var wall = GameRun.Box("Wall", new Vector3(0, 1, 4), new Vector3(4, 4, 0.5f), layer: "NonSliceable");
         var s = EngineObject.Instantiate(Resources.Load<GameObject>("Throwables/Shuriken"), new Vector3(0, 1, 0), Quaternion.Identity);
         s.transform.localScale = new Vector3(1.5f);
         s.GetComponent<Rigidbody>().velocity = new Vector3(0, 0, 12);

@@ -26,7 +26,11 @@ public class GameFeelTests
         sm.SetActive(false);
         rig.sound = sm.AddComponent<SoundManager>();
         rig.sound.sfxSource = sm.AddComponent<AudioSource>();
-        if (withContent) rig.sound.buttonClick = Resources.Load<AudioClip>("Sounds/buttonClick");
+        if (withContent)
+        {
+            rig.sound.buttonClick = Resources.Load<AudioClip>("Sounds/buttonClick");
+            rig.sound.shurikenThrow = Resources.Load<AudioClip>("Sounds/shurikenThrow");
+        }
         sm.SetActive(true);
         var go = new GameObject("GameFeel");
         go.SetActive(false);
@@ -55,7 +59,7 @@ public class GameFeelTests
     [InlineData(FeedbackEvent.Blast, false, true, false, true, false, "Blast")]
     [InlineData(FeedbackEvent.Fail, false, false, false, false, false, "Fail")]
     [InlineData(FeedbackEvent.Button, false, false, false, false, false, "buttonClick")]
-    [InlineData(FeedbackEvent.Throw, false, false, false, false, false, null)]
+    [InlineData(FeedbackEvent.Throw, false, false, false, false, false, "shurikenThrow")]
     public void EachEventGetsItsEffectsInTheFrameItHappens(FeedbackEvent e, bool hitStop, bool flash, bool sparks, bool shake, bool slow, string sound)
     {
         using var host = GameRun.Start();
@@ -90,6 +94,28 @@ public class GameFeelTests
         host.RunUntil(() => rig.cam.drawOffset == Vector3.Zero, 30);
         Assert.InRange(Time.realtimeSinceStartup - realStart, 0.1f, rig.feel.maxShakeSeconds + 1f / 60f + 1e-3f);
         Assert.Equal(0f, rig.cam.drawRoll);
+    }
+
+    [Theory]
+    [InlineData(FeedbackEvent.Cut, true)]
+    [InlineData(FeedbackEvent.LastKill, true)]
+    [InlineData(FeedbackEvent.Blast, true)]
+    [InlineData(FeedbackEvent.Stick, false)]
+    [InlineData(FeedbackEvent.Kill, false)]
+    public void BigHitsDuckTheMusicForHalfASecond(FeedbackEvent e, bool ducks)
+    {
+        using var host = GameRun.Start();
+        var rig = Build();
+        var music = rig.sound.gameObject.AddComponent<AudioSource>();
+        rig.sound.backgroundMusicSource = music;
+        rig.sound.SetBackgroundVolume(0.5f);
+        host.RunFrames(2);
+        Feedback.Raise(e);
+        if (!ducks) { Assert.Equal(0.5f, music.volume); return; }
+        Assert.Equal(0.5f * MathF.Pow(10f, -rig.feel.duckDecibels / 20f), music.volume, 3);
+        host.RunUntil(() => !rig.feel.Ducking, 120);
+        Assert.Equal(0.5f, music.volume);
+        Assert.InRange(Time.unscaledTime, rig.feel.duckSeconds, rig.feel.duckSeconds + 0.2f);
     }
 
     [Fact]

@@ -25,7 +25,6 @@ public class TemplatesLoadTests
     {
         GameSetup.Ensure();
         using var host = new HeadlessHost();
-        Log.Echo = false;
         Log.ClearRecent();
         var proto = Resources.Load<GameObject>(path);
         Assert.True(proto != null, string.Join("\n", Log.Recent().Select(l => l.text)));

@@ -23,7 +23,6 @@ public class AdsRulesTests
     {
         using var host = new HeadlessHost();
         GameBootstrap.Register();
-        Log.Echo = false;
         PlayerPrefs.SetInt("isMintegralCampaign", mintegral);
         PlayerPrefs.SetInt("isApplovinCampaign", applovin);
         PlayerPrefs.SetInt("isTikTokCampaign", tiktok);

@@ -9,7 +9,7 @@ public class RemoteConfigComponentsTests
     static GARemoteconfigg NewConfig(HeadlessHost host)
     {
         GameBootstrap.Register();
-        Log.Echo = false; Log.Enabled = true;
+        Log.Enabled = true;
         return new GameObject("rc").AddComponent<GARemoteconfigg>();
     }
 
@@ -114,9 +114,9 @@ public class RemoteConfigComponentsTests
     [Fact]
     public void RemoteLevelSwapValueEmptyLeavesTheMapMalformedEmptiesIt()
     {
-        Log.Echo = false; Log.Enabled = true;
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        Log.Enabled = true;
+        using var temp = new TempFolders();
+        var dir = temp.New("quillomar-fb");
         void Run(string value, Action<Firebasecall> check)
         {
             var file = Path.Combine(dir, "remote.json");
@@ -146,9 +146,9 @@ public class RemoteConfigComponentsTests
     [ExpectLog("Could not resolve all Firebase dependencies: UnavailableUpdating")]
     public void UnavailableDependenciesKeepTheServiceOffAndTheStaticsAtTheirDefaults()
     {
-        Log.Echo = false; Log.Enabled = true;
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        Log.Enabled = true;
+        using var temp = new TempFolders();
+        var dir = temp.New("quillomar-fb");
         var file = Path.Combine(dir, "remote.json");
         File.WriteAllText(file, "{ \"dependencyStatus\": \"UnavailableUpdating\", \"remoteConfig\": { \"revenue_maxValue\": 0.5 } }");
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });

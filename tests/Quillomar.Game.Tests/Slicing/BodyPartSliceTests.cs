@@ -8,7 +8,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class BodyPartSliceTests
 {
-    public BodyPartSliceTests() { Log.Echo = false; }
+    public BodyPartSliceTests() { }
 
     /// <summary>A free-standing part (no parent) whose mesh is on its own object, one unit high around y = 1.</summary>
     static SliceableBodyPart Crate()

@@ -8,7 +8,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class ConnectedLimbTests
 {
-    public ConnectedLimbTests() { Log.Echo = false; }
+    public ConnectedLimbTests() { }
 
     static void Cut(SliceableBodyPart part, Vector3 at, Vector3 up)
         => Shuriken(3f, at, up).HandleContact(part.GetComponent<Collider>());

@@ -8,7 +8,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class ImpactInTheGameTests
 {
-    public ImpactInTheGameTests() { Log.Echo = false; GameBootstrap.Register(); }
+    public ImpactInTheGameTests() { GameBootstrap.Register(); }
 
     static (GameObject enemy, SliceableBodyPart hips) Enemy(HeadlessHost host)
     {

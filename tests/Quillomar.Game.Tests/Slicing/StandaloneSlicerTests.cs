@@ -8,7 +8,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class StandaloneSlicerTests
 {
-    public StandaloneSlicerTests() { Log.Echo = false; }
+    public StandaloneSlicerTests() { }
 
     static ShurikenSlicer Slicer()
     {

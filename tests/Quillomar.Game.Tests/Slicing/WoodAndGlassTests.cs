@@ -9,7 +9,7 @@ namespace Quillomar.Game.Tests.Slicing;
 [Collection("Runtime")]
 public class WoodAndGlassTests
 {
-    public WoodAndGlassTests() { Log.Echo = false; }
+    public WoodAndGlassTests() { }
 
     static GameObject[] Pieces(string prefix) => GameObject.FindObjectsOfType<WoodSliceable>()
         .Select(w => w.gameObject).Where(g => g.name.StartsWith(prefix) && g.name != prefix).ToArray();

@@ -14,7 +14,6 @@ public sealed class Stage
 
     public static Stage Build(HeadlessHost host, int targetToKill = 1, Vector3? playerAt = null)
     {
-        Log.Echo = false;
         var s = new Stage();
         s.Game = new GameObject("GameManager").AddComponent<GameManager>();
         s.Game.targetToKill = targetToKill;

@@ -91,6 +91,41 @@ public class FlightTests
         Assert.True(Vector3.Distance(go.transform.forward, Vector3.Normalize(rb.velocity)) < 0.05f);
     }
 
+    // A curved throw is pulled onto its target once: a near miss sweeps past and flies on, it never circles back.
+    // Cases: the real throw's sideways start, a straight pass beside the target, and a dead-on approach.
+    [Theory]
+    [InlineData(-7.1f, 0f, 2.4f, 0f, false)]   // launched to the forward-left of a target 10 ahead, as the curved throw does
+    [InlineData(0f, 0f, 12f, 1.5f, true)]      // flying straight ahead, passing 1.5 to the side of the target
+    [InlineData(0f, 0f, 12f, 0f, false)]       // dead on: comes within reach and lets go there
+    public void CurvedShurikenIsPulledPastItsTargetOnceAndThenFliesOn(float vx, float vy, float vz, float side, bool passes)
+    {
+        using var host = GameRun.Start();
+        var go = new GameObject("S");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.drag = 0.5f;
+        rb.velocity = new Vector3(vx, vy, vz);
+        var c = go.AddComponent<CurvedShuriken>();
+        c.targetPosition = new Vector3(side, 0, 10);
+        c.curveStrength = 40f;
+        c.showDebug = false;
+        var distances = new List<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            host.RunFrames(1);
+            float d = Vector3.Distance(go.transform.position, c.targetPosition);
+            if (distances.Count == 0 || d != distances[^1]) distances.Add(d); // frames without a physics step repeat the last
+        }
+        int minima = 0;
+        for (int i = 1; i < distances.Count - 1; i++) if (distances[i] < distances[i - 1] && distances[i] < distances[i + 1]) minima++;
+        Assert.True(minima <= 1, $"the shuriken came back towards its target {minima} times");
+        Assert.False(c.enabled);
+        if (passes) Assert.True(c.HasPassed);
+        // Flying on after the pass: four seconds later it is far from the target, not circling near it.
+        Assert.True(distances[^1] > 5f, $"still {distances[^1]:0.0} from the target after 4 s");
+        Assert.True(rb.velocity.Length() > 1f, "it keeps flying");
+    }
+
     [Theory]
     [InlineData(90, 0)]        // straight up the screen: world forward
     [InlineData(-90, 1)]       // down: world back

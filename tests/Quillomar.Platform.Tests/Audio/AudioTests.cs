@@ -8,7 +8,6 @@ public class AudioTests
     [Fact]
     public void HeadlessRunPlaysSilentlyWithRealTimingAndOverlappingOneShots()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var backend = Assert.IsType<NullAudioBackend>(AudioSystem.Current.Backend);
         Assert.Equal(0, RenderSystem.Current.RendererCount);

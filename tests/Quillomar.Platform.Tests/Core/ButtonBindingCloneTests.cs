@@ -14,7 +14,6 @@ public class ButtonBindingCloneTests
     [Fact]
     public void CopiedControlCallsTheCopyOfItsTarget()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var root = new GameObject("Root");
         var target = root.AddComponent<Target>();

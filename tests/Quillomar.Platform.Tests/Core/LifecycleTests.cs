@@ -77,7 +77,6 @@ public class LifecycleTests : IDisposable
     [ExpectLog("InvalidOperationException: boom")]
     public void AThrowingCallbackIsLoggedAndTheFrameGoesOn()
     {
-        Log.Echo = false;
         var t = new GameObject("t").AddComponent<Thrower>();
         var r = new GameObject("r").AddComponent<Recorder>();
         host.RunFrames(2);

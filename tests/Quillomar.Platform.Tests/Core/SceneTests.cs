@@ -30,7 +30,6 @@ public class SceneTests : IDisposable
 
     public SceneTests()
     {
-        Log.Echo = false;
         Directory.CreateDirectory(Path.Combine(root, "Scenes"));
         File.WriteAllText(Path.Combine(root, "Scenes", "Game.json"), """
         { "name": "Game", "objects": [

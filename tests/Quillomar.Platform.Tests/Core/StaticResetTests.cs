@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillomar.Platform;
 
 namespace Quillomar.Platform.Tests.Core;
@@ -17,15 +18,50 @@ public class StaticResetTests
     public void AFreshRunPutsCapturedStaticsBackButAReloadDoesNot()
     {
         StaticReset.Capture(typeof(SampleStatics).Assembly);
-        using (new HeadlessHost())
+        using (var host = new HeadlessHost())
         {
+            Assert.True(host.LoadScene("Demo"));
             SampleStatics.level = 9; SampleStatics.name = "changed"; SampleStatics.mutable.Add(3);
+            int loads = SceneManager.LoadCount;
+            SceneManager.ReloadActiveScene();
+            host.RunFrames(2);
+            Assert.Equal(loads + 1, SceneManager.LoadCount);
+            Assert.Equal(9, SampleStatics.level);
+            Assert.Equal("changed", SampleStatics.name);
+            Assert.Equal(new[] { 3 }, SampleStatics.mutable);
         }
         using (new HeadlessHost())
         {
             Assert.Equal(1, SampleStatics.level);
             Assert.Equal("start", SampleStatics.name);
             Assert.Empty(SampleStatics.mutable);
+        }
+    }
+
+    [Fact]
+    public void TheEngineSettingsAGameMayChangeStartFreshWithEachRun()
+    {
+        using (new HeadlessHost())
+        {
+            Platform.Physics.gravity = new Vector3(0, -1, 0);
+            Platform.Physics.queriesHitTriggers = false;
+            RenderSettings.skybox = new Material("Sky");
+            RenderSettings.ambientLight = Color.red;
+            Log.Echo = true;
+            Log.Enabled = false;
+            Log.Warning("from the first run");
+            Log.Enabled = true;
+            Log.Warning("from the first run");
+        }
+        using (new HeadlessHost())
+        {
+            Assert.Equal(new Vector3(0, -9.81f, 0), Platform.Physics.gravity);
+            Assert.True(Platform.Physics.queriesHitTriggers);
+            Assert.Null(RenderSettings.skybox);
+            Assert.Equal(new Color(0.4f, 0.4f, 0.45f), RenderSettings.ambientLight);
+            Assert.False(Log.Echo);
+            Assert.True(Log.Enabled);
+            Assert.DoesNotContain(Log.Recent(), l => l.text == "from the first run");
         }
     }
 }

@@ -29,7 +29,6 @@ public class TemplateTests : IDisposable
 
     public TemplateTests()
     {
-        Log.Echo = false;
         Write("Parts/Pair", """
         { "name": "Pair",
           "components": { "Linker": { "other": {"ref": "B"}, "peer": {"ref": "B"}, "parts": [{"ref": "A"}, {"ref": "B"}], "speed": 4 } },

@@ -130,10 +130,10 @@ public sealed class ConvexHullTests
             {
                 int a = hull.triangles[t + e], b = hull.triangles[t + (e + 1) % 3];
                 Assert.True(a != b, "degenerate triangle");
-                Assert.False(edges.ContainsKey((a, b)), $"edge {a}-{b} used twice the same way");
+                if (edges.ContainsKey((a, b))) Assert.Fail($"edge {a}-{b} used twice the same way");
                 edges[(a, b)] = t;
             }
-        foreach (var (a, b) in edges.Keys) Assert.True(edges.ContainsKey((b, a)), $"edge {a}-{b} has one face only");
+        foreach (var (a, b) in edges.Keys) if (!edges.ContainsKey((b, a))) Assert.Fail($"edge {a}-{b} has one face only");
         float tol = Tolerance(input);
         var centre = Centre(hull.points);
         Assert.NotEmpty(hull.planes);
@@ -141,7 +141,8 @@ public sealed class ConvexHullTests
         {
             var n = new Vector3(pl.X, pl.Y, pl.Z);
             Assert.True(Vector3.Dot(n, centre) - pl.W < 0, "face planes face outward");
-            foreach (var p in input) Assert.True(Vector3.Dot(n, p) - pl.W <= tol, $"point {p} outside plane {pl} by {Vector3.Dot(n, p) - pl.W}");
+            // the message is built only for a point that fails: formatting it for every point was most of the test's time
+            foreach (var p in input) if (Vector3.Dot(n, p) - pl.W > tol) Assert.Fail($"point {p} outside plane {pl} by {Vector3.Dot(n, p) - pl.W}");
         }
         // Each triangle winds outward and no point lies clearly beyond it. Points within the build tolerance of a face
         // count as on it, which leaves the triangulation a few tolerances short of convex; the face planes above are exact.
@@ -153,7 +154,7 @@ public sealed class ConvexHullTests
             if (n.LengthSquared() < 1e-24f) continue;
             n = Vector3.Normalize(n);
             Assert.True(Vector3.Dot(n, centre - a) < 0, "triangle winds outward");
-            foreach (var p in input) Assert.True(Vector3.Dot(n, p - a) <= triTol, $"point {p} outside triangle by {Vector3.Dot(n, p - a)}");
+            foreach (var p in input) if (Vector3.Dot(n, p - a) > triTol) Assert.Fail($"point {p} outside triangle by {Vector3.Dot(n, p - a)}");
         }
     }
 }

@@ -10,7 +10,6 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene()
     {
-        Log.Echo = false;
         Host = new HeadlessHost { FrameTime = Dt };
     }
 

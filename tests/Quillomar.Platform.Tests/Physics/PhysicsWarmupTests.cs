@@ -10,11 +10,15 @@ public class PhysicsWarmupTests
     public void WarmupWorldReachesTheSweptPath() => Assert.True(PhysicsWarmup.Simulate());
 
     [Fact]
-    public void WaitReturnsOnceTheWarmupIsDone()
+    public void WaitReturnsOnceTheWarmupIsDoneAndItRunsOncePerProcess()
     {
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_NO_PHYSICS_WARMUP") != null) { Assert.Null(PhysicsWarmup.Started); return; }
         PhysicsWarmup.Start();
+        var first = PhysicsWarmup.Started;
+        Assert.NotNull(first);
         PhysicsWarmup.Wait();
-        PhysicsWarmup.Start(); // once per process: a second start does nothing
-        PhysicsWarmup.Wait();
+        Assert.True(first.IsCompletedSuccessfully, first.Exception?.ToString());
+        PhysicsWarmup.Start();
+        Assert.Same(first, PhysicsWarmup.Started);
     }
 }

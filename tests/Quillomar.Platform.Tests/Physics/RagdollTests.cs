@@ -86,7 +86,6 @@ public class RagdollTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void ASixPartRagdollStandsForTenSeconds()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         PhysicsScene.Floor();
         var enemy = BuildRagdoll(Vector3.Zero);

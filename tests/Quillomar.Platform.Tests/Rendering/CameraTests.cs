@@ -16,7 +16,6 @@ public class CameraTests
     [Fact]
     public void PointAheadAndToTheRightIsRightOfCentre()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
         var s = cam.WorldToScreenPoint(new Vector3(1, 0, 5));
@@ -32,7 +31,6 @@ public class CameraTests
     [InlineData(-2, 1, 4, 10, 135, 5)]
     public void ScreenAndWorldConversionsAgreeWithinAPixel(float px, float py, float pz, float pitch, float yaw, float roll)
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var cam = MakeCamera(new Vector3(px, py, pz), new Vector3(pitch, yaw, roll));
         foreach (var screen in new[] { new Vector2(10, 10), new Vector2(270, 480), new Vector2(530, 900), new Vector2(100, 700) })
@@ -51,7 +49,6 @@ public class CameraTests
     [Fact]
     public void ProjectionMatrixPutsPointsWhereWorldToScreenDoes()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var cam = MakeCamera(new Vector3(0.5f, 2, -3), new Vector3(15, 20, 0));
         var view = cam.WorldToCameraMatrix() * Matrix4x4.CreateScale(1, 1, -1);
@@ -70,7 +67,6 @@ public class CameraTests
     [Fact]
     public void DisabledOrInactiveCamerasAreNotMain()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var a = MakeCamera(Vector3.Zero, Vector3.Zero);
         var b = MakeCamera(Vector3.One, Vector3.Zero);

@@ -30,7 +30,6 @@ public class MeshShapesTests
     [Fact]
     public void MaterialFileGivesColourEmissionAndNamedColours()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var m = MaterialLoader.Parse("""{ "color": "#FF000080", "emission": [1, 0.5, 0], "colors": { "_TopColor": [0, 0, 1] } }""", "m.json", host.Runtime.Resources, out var problems);
         Assert.Empty(problems);

@@ -17,7 +17,6 @@ public class SceneDrawingTests
     [Fact]
     public void ManyPiecesDrawInOneBatchAndDestroyedOnesStopDrawing()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
         var backend = new NullRenderBackend();
@@ -37,7 +36,6 @@ public class SceneDrawingTests
     [Fact]
     public void TransparentAndCulledObjectsAreHandledApart()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
         var backend = new NullRenderBackend();
@@ -54,7 +52,6 @@ public class SceneDrawingTests
     [Fact]
     public void OverlayCameraInTheStackDrawsAfterADepthClear()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var baseCam = new GameObject("Base").AddComponent<Camera>();
         var overlay = new GameObject("Overlay").AddComponent<Camera>();

@@ -11,7 +11,7 @@ public class AnalyticsRecordTests
     {
         string dir;
         const int n = 5000;
-        using (var run = new SdkTestRun())
+        using (var run = new SdkTestRun { KeepFolder = true })
         {
             dir = run.Dir;
             run.Sdk.Progression.Initialize();
@@ -39,6 +39,7 @@ public class AnalyticsRecordTests
         Assert.Equal(n, metrics.Length);
         Assert.Equal("{\"a\":\"7\"}", JsonDocument.Parse(metrics[7]).RootElement.GetProperty("value").GetString());
         Assert.Equal(n, File.ReadAllLines(Path.Combine(dir, "analytics", "attribution.jsonl")).Length);
+        Directory.Delete(dir, true);
     }
 
     [Fact]
@@ -59,10 +60,11 @@ public class AnalyticsRecordTests
     public void WritingHappensOffTheMainThread()
     {
         using var w = new JsonLineWriter();
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-w-" + Guid.NewGuid().ToString("N"));
-        var f = Path.Combine(dir, "sub", "x.jsonl");
+        using var temp = new TempFolders();
+        var f = Path.Combine(temp.New("quillomar-w"), "sub", "x.jsonl");
         w.Append(f, "{}");
         w.Flush();
         Assert.Equal(new[] { "{}" }, File.ReadAllLines(f));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, w.WriterThreadId);
     }
 }

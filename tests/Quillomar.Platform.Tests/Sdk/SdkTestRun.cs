@@ -11,7 +11,6 @@ sealed class SdkTestRun : IDisposable
 
     public SdkTestRun(string remoteJson = null, StandInSettings settings = null, bool offline = false, bool silent = false)
     {
-        Log.Echo = false;
         Dir = Path.Combine(Path.GetTempPath(), "quillomar-sdk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Host = new HeadlessHost(new RuntimeOptions { DataDir = Dir });
@@ -38,5 +37,13 @@ sealed class SdkTestRun : IDisposable
         return File.Exists(f) ? File.ReadAllLines(f) : Array.Empty<string>();
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Leave the folder for the test to read after the run ended (it then removes it itself).</summary>
+    public bool KeepFolder;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (KeepFolder) return;
+        try { Directory.Delete(Dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

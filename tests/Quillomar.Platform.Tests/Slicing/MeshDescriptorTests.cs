@@ -73,7 +73,6 @@ public class MeshDescriptorTests
     public void BadDescriptorIsAProblemNamingFileFieldAndCause(string json, string expected)
     {
         using var host = new HeadlessHost();
-        Log.Echo = false;
         var proto = Load(json, out var problems);
         Assert.Null(proto);
         var p = Assert.Single(problems);

@@ -19,6 +19,7 @@ public class DelayedWorkTests : IDisposable
         public IEnumerator WaitGame(float s) { yield return new WaitForSeconds(s); routineDone = true; }
         public IEnumerator WaitReal(float s) { yield return new WaitForSecondsRealtime(s); routineDone = true; }
         public IEnumerator Outer() { yield return StartCoroutine(WaitGame(0.5f)); pings = 100; }
+        public IEnumerator YieldsANumber() { steps++; yield return 2.5f; steps++; }
         public async void RealWaitThenMark(int ms) { await RealTime.Delay(ms); resumedOnThread = Environment.CurrentManagedThreadId; }
         protected override void FixedUpdate() => fixedSteps++;
     }
@@ -64,11 +65,22 @@ public class DelayedWorkTests : IDisposable
     [ExpectLog("Invoke: 'NoSuchThing' is not an operation of Worker on 'w'")]
     public void UnknownOperationIsReportedNotScheduled()
     {
-        Log.Echo = false;
         var w = NewWorker();
         w.Invoke("NoSuchThing", 0.1f);
         Assert.False(w.IsInvoking("NoSuchThing"));
         Assert.True(Log.Contains("NoSuchThing"));
+    }
+
+    [Fact]
+    [ExpectLog("routine YieldsANumber of Worker on 'w' yielded Single '2.5', which is not a wait; it resumes next frame")]
+    public void AnUnknownYieldIsAnErrorNamingTheRoutineAndResumesNextFrame()
+    {
+        var w = NewWorker();
+        w.StartCoroutine(w.YieldsANumber());
+        Assert.Equal(1, w.steps);
+        host.RunFrames(1);
+        Assert.Equal(2, w.steps);
+        Assert.Equal(1, TestLog.Errors.Count);
     }
 
     [Fact]

@@ -26,7 +26,6 @@ public class CanvasTests
     [InlineData(1080, 1920, 1f)]
     public void CanvasScalesAndConvertsPoints(int w, int h, float scale)
     {
-        Log.Echo = false;
         using var host = new HeadlessHost(new RuntimeOptions { ScreenWidth = w, ScreenHeight = h });
         var (canvas, rt) = Setup();
         var corners = new Vector3[4];
@@ -48,7 +47,6 @@ public class CanvasTests
     [Fact]
     public void LayoutFollowsAResizeAndTransformMovesFeedBack()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var (canvas, rt) = Setup();
         var corners = new Vector3[4];
@@ -67,7 +65,6 @@ public class CanvasTests
     [Fact]
     public void RaycastFindsExactlyTheElementUnderThePointTopmostFirst()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
@@ -95,7 +92,6 @@ public class CanvasTests
     [Fact]
     public void PressAndReleaseOverAButtonClicksIt()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
@@ -118,7 +114,6 @@ public class CanvasTests
     [Fact]
     public void ImagesAndTextsAreDrawnInHierarchyOrder()
     {
-        Log.Echo = false;
         using var host = new HeadlessHost();
         var backend = new NullRenderBackend { RecordText = true };
         RenderSystem.Current.Backend = backend;

@@ -5,18 +5,20 @@ using Quillomar.Platform;
 namespace Quillomar.Play.Tests.Services;
 
 [Collection("Runtime")]
-public class ServiceOptionsTests
+public class ServiceOptionsTests : IDisposable
 {
+    readonly TempFolders temp = new();
+    public void Dispose() => temp.Dispose();
+
     static string Records(string dir, string service) => File.ReadAllText(Path.Combine(dir, "analytics", service + ".jsonl"));
 
     [Fact]
     public void RemoteConfigAndOfflineOptionsReachTheStandIns()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-opts-" + Guid.NewGuid().ToString("N"));
+        var dir = temp.New("quillomar-opts");
         Directory.CreateDirectory(dir);
         var remote = Path.Combine(dir, "remote.json");
         File.WriteAllText(remote, "{ \"progression\": { \"rateus_panel\": 2 }, \"fetch\": \"success\" }");
-        Log.Echo = false;
         var o = new StringWriter(); var e = new StringWriter();
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "480", "--scene", "Quillomar", "--offline", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);
         Assert.Equal(0, code);
@@ -31,11 +33,10 @@ public class ServiceOptionsTests
     [ExpectLog("broken-remote.json")]
     public void MalformedRemoteConfigIsNamedAndTheGameRunsOnDefaults()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillomar-opts-" + Guid.NewGuid().ToString("N"));
+        var dir = temp.New("quillomar-opts");
         Directory.CreateDirectory(dir);
         var remote = Path.Combine(dir, "broken-remote.json");
         File.WriteAllText(remote, "{ \"progression\": { \"first_inter\": 3 }\n  \"fetch\": \"success\" }");
-        Log.Echo = false;
         Log.ClearRecent();
         var o = new StringWriter(); var e = new StringWriter();
         int code = AppMain.Run(new[] { "--headless", "--seed", "1", "--frames", "300", "--scene", "Quillomar", "--remote-config", remote, "--data-dir", Path.Combine(dir, "data") }, o, e);

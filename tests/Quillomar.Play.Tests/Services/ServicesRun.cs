@@ -36,7 +36,6 @@ sealed class ServicesRun : IDisposable
     public ServicesRun Start()
     {
         GameBootstrap.Register();
-        Log.Echo = false;
         Log.Enabled = true;
         string contentRoot = null;
         if (CopiedLevels.Count > 0)
@@ -106,5 +105,10 @@ sealed class ServicesRun : IDisposable
 
     public void End() { Host?.Dispose(); Host = null; }
 
-    public void Dispose() { End(); Log.Enabled = true; }
+    public void Dispose()
+    {
+        End();
+        Log.Enabled = true;
+        try { Directory.Delete(Dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

@@ -194,7 +194,7 @@ internal sealed class JointRecord
         if (!built) return;
         built = false;
         foreach (var c in constraints)
-            if (c.IsValid) { try { pw.world.Remove(c); } catch (InvalidOperationException) { } }
+            if (c.IsValid) { try { pw.world.Remove(c); } catch (InvalidOperationException) { } } // already gone with one of its bodies
         constraints.Clear();
         var b2 = own?.body; var b1 = other?.body;
         if (b1 != null && b2 != null) pw.RemoveJointedPair(b1, b2);

@@ -33,6 +33,9 @@ internal static class PhysicsWarmup
         }
     }
 
+    /// <summary>The process's warm-up, once started (null when switched off by the environment).</summary>
+    internal static Task Started => task;
+
     /// <summary>Waits until the warm-up has finished (for measurements that must not count compiling).</summary>
     public static void Wait() => task?.Wait();
 

@@ -360,7 +360,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         {
             // A sliver left by a cut can have no volume, hence no inertia: give it a small sphere-like one instead.
             try { b.body.SetMassInertia(mass); return; }
-            catch (InvalidOperationException) { }
+            catch (InvalidOperationException) { } // no volume: the fallback inertia below
         }
         var inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
         b.body.SetMassInertia(inertia, mass, false);
