@@ -143,8 +143,9 @@ public class ParticleBurst : Component
     /// <summary>Several bursts on one object (fire and debris) leave together, when the last one ends.</summary>
     bool SiblingsDone()
     {
-        foreach (var b in GetComponents<ParticleBurst>())
-            if (b != this && b.isActiveAndEnabled && b.alive > 0) return false;
+        var all = gameObject.AllComponents; // read in place: a burst ends on a frame that should allocate nothing
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ParticleBurst b && b != this && b.isActiveAndEnabled && b.alive > 0) return false;
         return true;
     }
 
