@@ -155,6 +155,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void SleepingChildBodyStaysWhereItRestsWhileItsParentBodyMovesOn()
+    {
+        using var s = new PhysicsScene();
+        PhysicsScene.Floor();
+        var parent = PhysicsScene.Sphere(new Vector3(0, 3, 0), radius: 0.2f, gravity: false, name: "Carrier");
+        var child = PhysicsScene.Box(new Vector3(0, 0.25f, 0), new Vector3(0.5f), name: "Rider");
+        child.transform.SetParent(parent.transform, true);
+        s.Steps(200);
+        Assert.True(child.IsSleeping(), "the resting box never fell asleep");
+        parent.velocity = new Vector3(0, 0, 2);
+        s.Steps(100);
+        Assert.True(parent.transform.position.Z > 3f, $"the carrier moved only to {parent.transform.position}");
+        // The object is drawn where its body is: the box still lies at its resting place, on the floor.
+        var pose = child.transform.position;
+        Assert.True(Vector3.Distance(pose, new Vector3(0, 0.25f, 0)) < 0.02f, $"the box's object went to {pose}");
+        Assert.True(Vector3.Distance(pose, child.GetComponent<Collider>().bounds.center) < 0.02f,
+            $"object at {pose}, its collider at {child.GetComponent<Collider>().bounds.center}");
+    }
+
+    [Fact]
     public void SettingsChangedOnTheFlyReachTheBody()
     {
         using var s = new PhysicsScene();

@@ -494,7 +494,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
                 ref var d = ref body.Data;
                 d.Velocity = JVector.Zero;
                 d.AngularVelocity = JVector.Zero;
-                if (b.seenVersion != -1) continue;
+                // Its object stays put unless a parent body written just now carried it along: then it goes back to
+                // where the body rests, or the drawn object would leave its collider behind.
+                if (b.seenVersion != -1 && !b.MovedByHand(out _, out _)) continue;
             }
             var q = body.Orientation.ToQ();
             var p = b.ObjectPosition(body.Position.ToV(), q);
