@@ -176,13 +176,18 @@ internal static class SlicePieces
         return null;
     }
 
-    /// <summary>Switches a limb's cutting and animation off and frees it from its joints.</summary>
+    /// <summary>
+    /// Switches a limb's cutting, animation and holds off and frees it from its joints. The holds pull and turn the
+    /// limb towards its place on the hips it has left: on a loose limb they drag it over the floor and press it into it.
+    /// </summary>
     public static void ReleaseLimb(GameObject go)
     {
         var part = go.GetComponent<SliceableBodyPart>();
         if (part != null) part.enabled = false;
         var anim = FindAnimator(go);
         if (anim != null) anim.enabled = false;
+        foreach (var c in go.GetComponentsInChildren<Component>(true))
+            if (c is BodyPartStabilizer or HeadStabilizer or CompletelyFixedHead) c.enabled = false;
         DestroyJoints(go);
     }
 
