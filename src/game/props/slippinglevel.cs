@@ -6,7 +6,7 @@ namespace Quillomar.Game;
 
 /// <summary>
 /// A slippery stretch of floor: a shuriken passing over it stiffens the enemy's balance and wakes it; three seconds
-/// later the balance eases and the body and head are straightened.
+/// later the balance eases and the body and head are straightened, while they are still a living enemy's.
 /// </summary>
 public class slippinglevel : Component
 {
@@ -36,18 +36,25 @@ public class slippinglevel : Component
         if (head != null) StartCoroutine(SmoothReset(head, Quaternion.Identity, 1f));
     }
 
+    // The straightening turns the object by hand. A head cut off, or a dead body, lies on the floor: turned about
+    // its centre it would be pushed into the floor, so it is left alone.
+    bool StillStanding(GameObject obj) => IsAlive(obj) && (eb == null || (!eb.deathcall && obj.transform.IsChildOf(eb.transform)));
+
     IEnumerator SmoothReset(GameObject obj, Quaternion target, float duration)
     {
         var start = obj.transform.rotation;
         float t = 0f;
-        while (true)
+        while (StillStanding(obj))
         {
             t += Time.deltaTime;
             obj.transform.rotation = MathUtil.Slerp(start, target, duration <= 0f ? 1f : t / duration);
-            if (MathUtil.QuaternionAngle(obj.transform.rotation, target) < 0.1f) break;
+            if (MathUtil.QuaternionAngle(obj.transform.rotation, target) < 0.1f)
+            {
+                obj.transform.rotation = target;
+                break;
+            }
             yield return null;
         }
-        obj.transform.rotation = target;
         var trigger = GameManager.Instance != null ? GameManager.Instance.DummySlipingTrigger : null;
         if (trigger != null) trigger.SetActive(false);
     }

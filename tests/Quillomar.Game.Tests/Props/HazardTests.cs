@@ -162,6 +162,30 @@ public class HazardTests
         Assert.Equal(Quaternion.Identity, e.self_Bal.transform.rotation);
     }
 
+    [Theory]
+    [InlineData(false)] // the head was cut off and lies on the floor
+    [InlineData(true)]  // the enemy died and its head lies where it fell
+    public void ASlipperyFloorLeavesAHeadAloneThatNoLongerStandsOnALivingEnemy(bool dead)
+    {
+        using var f = Fixture();
+        var e = f.Enemy(new Vector3(0, 0, 5), frozen: true);
+        var floor = Place("Props/SlipperyFloor", new Vector3(0, 0, 5)).GetComponent<slippinglevel>();
+        f.Host.RunFrames(2);
+        floor.rsb = e.self_Bal;
+        floor.head = e.headRb.gameObject;
+        floor.eb = e;
+        e.enabled = false;
+        var lying = MathUtil.Euler(80, 20, 0);
+        e.headRb.transform.rotation = lying;
+        if (dead) e.deathcall = true;
+        else e.headRb.transform.SetParent(null, true);
+        float t0 = Time.time;
+        Contacts.Trigger(floor, new GameObject("Shuriken") { tag = "Shuriken" }.AddComponent<SphereCollider>());
+        e.enabled = false;
+        f.Host.RunUntil(() => Time.time >= t0 + 4.1f, 1000);
+        Assert.True(MathUtil.QuaternionAngle(e.headRb.transform.rotation, lying) < 0.5f, $"the head was turned to {e.headRb.transform.rotation}");
+    }
+
     [Fact]
     public void ADummyTrapSwapsTheFirstEnemyForALooseRagdollAndKillsItASecondLater()
     {
