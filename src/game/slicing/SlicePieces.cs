@@ -189,6 +189,43 @@ internal static class SlicePieces
         foreach (var c in go.GetComponentsInChildren<Component>(true))
             if (c is BodyPartStabilizer or HeadStabilizer or CompletelyFixedHead) c.enabled = false;
         DestroyJoints(go);
+        ActivateMeshOf(part);
+        CoverDrawn(go);
+    }
+
+    /// <summary>
+    /// A loose limb's box grows over what it shows without a collider of its own (the helmet and face of a head
+    /// whose box was fitted to the half left by a cut): lying on the floor, nothing drawn of it may sink in. Parts
+    /// below it with a collider, a body or a cut of their own carry themselves.
+    /// </summary>
+    static void CoverDrawn(GameObject limb)
+    {
+        var box = limb.GetComponent<BoxCollider>();
+        if (box == null || !limb.activeInHierarchy) return;
+        var lo = box.center - box.size * 0.5f;
+        var hi = box.center + box.size * 0.5f;
+        var root = limb.transform;
+        void Cover(Transform t)
+        {
+            if (!t.gameObject.activeInHierarchy) return;
+            if (t != root && (t.GetComponent<Collider>() != null || t.GetComponent<Rigidbody>() != null || t.GetComponent<SliceableBodyPart>() != null)) return;
+            var mesh = t.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh != null && mesh.vertexCount > 0)
+            {
+                var b = mesh.bounds;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                    var local = root.InverseTransformPoint(t.TransformPoint(corner));
+                    lo = Vector3.Min(lo, local);
+                    hi = Vector3.Max(hi, local);
+                }
+            }
+            foreach (var c in t.Children) Cover(c);
+        }
+        Cover(root);
+        box.center = (lo + hi) * 0.5f;
+        box.size = hi - lo;
     }
 
     public static void ActivateMeshOf(SliceableBodyPart part)

@@ -55,14 +55,54 @@ public class PieceRestTests
             Assert.True(p.Slice(mesh.transform.position + new Vector3(ox, oy, oz), new Vector3(nx, ny, nz), null));
         }
         host.RunSeconds(6f);
+        AssertPiecesLieOnTheFloor();
+    }
+
+    [Fact]
+    public void AHelmetedHeadCutTwiceFallsWithTheUpperHalfInsideABoxThatHoldsWhatItShows()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var enemy = EngineObject.Instantiate(Resources.Load<GameObject>("Enemies/Ragdoll"), new Vector3(0, 0, 6), MathUtil.Euler(0, 180, 0));
+        enemy.transform.Find("Head/Helmet").gameObject.SetActive(true);
+        host.RunFrames(2);
+        var parts = enemy.GetComponentsInChildren<SliceableBodyPart>();
+        var head = parts.First(p => p.name == "Head");
+        var hips = parts.First(p => p.name == "Hips");
+        // Two level cuts leave a slab of the head, and the head's box shrinks to it; the helmet is not cut.
+        var centre = head.meshObject.transform.position;
+        Assert.True(head.Slice(centre + new Vector3(0, 0.08f, 0), Vector3.UnitY, null));
+        host.RunSeconds(0.6f);
+        centre = head.meshObject.transform.position;
+        Assert.True(head.Slice(centre - new Vector3(0, 0.06f, 0), Vector3.UnitY, null));
+        host.RunSeconds(0.6f);
+        Assert.True(hips.Slice(hips.meshObject.transform.position + new Vector3(0, 0.1f, 0), Vector3.UnitY, null));
+        Assert.False(head.transform.IsChildOf(enemy.transform), "the head did not fall with the upper half");
+        // The loose head's box holds the helmet and the face, whichever side it comes to lie on.
+        var box = head.GetComponent<BoxCollider>();
+        foreach (var name in new[] { "Helmet", "Helmet/Crest", "Face/Mouth", "Face/EyeL" })
+            foreach (var v in SliceFixtures.WorldVertices(head.transform.Find(name).gameObject))
+            {
+                var local = head.transform.InverseTransformPoint(v) - box.center;
+                Assert.True(MathF.Abs(local.X) <= box.size.X / 2 + 1e-3f && MathF.Abs(local.Y) <= box.size.Y / 2 + 1e-3f && MathF.Abs(local.Z) <= box.size.Z / 2 + 1e-3f,
+                    $"{name} is drawn at {local} outside the head's box of {box.size}");
+            }
+        host.RunSeconds(6f);
+        AssertPiecesLieOnTheFloor();
+    }
+
+    /// <summary>
+    /// What is drawn of every loose piece lies on the floor or above it, and so does the collider that carries it;
+    /// the contacts let a shape in by about a centimetre.
+    /// </summary>
+    static void AssertPiecesLieOnTheFloor()
+    {
         var pieces = GameObject.FindObjectsOfType<PlayAreaLimit>().Select(l => l.gameObject).ToList();
         Assert.NotEmpty(pieces);
         foreach (var piece in pieces)
             foreach (var f in piece.GetComponentsInChildren<MeshFilter>())
             {
                 if (f.sharedMesh == null || !f.gameObject.activeInHierarchy) continue;
-                // What is drawn lies on the floor or above it, and so does the collider that carries it; the
-                // contacts let a shape in by about a centimetre.
                 float low = SliceFixtures.WorldVertices(f.gameObject).Min(v => v.Y);
                 Assert.True(low >= -0.02f, $"{f.name} of {piece.name} is drawn {-low:F3} m into the floor");
                 var c = f.GetComponentInParent<Collider>();
