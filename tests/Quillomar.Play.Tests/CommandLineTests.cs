@@ -20,7 +20,7 @@ public class CommandLineTests : IDisposable
     {
         var (code, text, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--level", "--data-dir", "--remote-config", "--offline", "--headless", "--autoplay", "--levels", "--report", "--screenshot", "--frames", "--soak", "--gesture", "--seed", "--record", "--replay", "--state-hash", "author" })
+        foreach (var opt in new[] { "--level", "--data-dir", "--remote-config", "--offline", "--headless", "--autoplay", "--levels", "--report", "--screenshot", "--frames", "--soak", "--gesture", "--bot-table", "--seed", "--record", "--replay", "--state-hash", "author" })
             Assert.Contains(opt, text);
     }
 

@@ -101,6 +101,31 @@ public class FeedbackInPlayTests
     }
 
     [Fact]
+    public void TheTutorialHandSwipesUpThroughTheEnemyItShows()
+    {
+        GameBootstrap.Register();
+        Log.Echo = false;
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetInt("PrivacyPanel", 1);
+        PrefsManager.SetCurrentLevel(2); // two enemies; the camera turns to the first a second in
+        Assert.True(host.LoadScene("Quillomar"));
+        Assert.True(host.RunUntil(() => EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance), 400));
+        host.RunSeconds(2.5f);
+        var hand = GameObject.Find("Canvas").transform.Find("EnemyCutHand/Hand").GetComponent<SwipeHint>();
+        Assert.True(hand.gameObject.activeInHierarchy, "a player who never threw sees the hand");
+        var canvas = hand.GetComponentInParent<Canvas>();
+        // The enemy nearest the middle of the picture, where the camera now looks.
+        var enemy = GameObject.FindObjectsOfType<EnemyBehavior>()
+            .Select(e => Camera.main.WorldToScreenPoint(e.hipsRb.transform.position))
+            .OrderBy(s => MathF.Abs(s.X - Screen.width / 2f)).First();
+        var at = UiLayout.ScreenToCanvasPoint(canvas, new Vector2(enemy.X, enemy.Y));
+        Assert.InRange(hand.from.X, at.X - 40, at.X + 40);
+        Assert.Equal(hand.startY, hand.from.Y);
+        Assert.True(hand.to.Y > at.Y, "the stroke stops short of the enemy");
+        Assert.InRange(hand.to.X, at.X - 40, at.X + 40);
+    }
+
+    [Fact]
     public void ARestartClickSoundsOnce()
     {
         using var host = StartPlaying(2);

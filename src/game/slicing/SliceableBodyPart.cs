@@ -163,6 +163,7 @@ public class SliceableBodyPart : Component
         var r = attached.GetComponent<Renderer>();
         if (r != null) r.enabled = true;
         InheritInto(attached);
+        FitBoxTo(attached);
         attached.tag = "Mesh";
         severed.tag = "Untagged";
         RebuildParentList();
@@ -171,6 +172,29 @@ public class SliceableBodyPart : Component
         EnsureObjectActive(attached);
         StartCoroutine(EnsurePartStaysVisible(attached));
         return true;
+    }
+
+    /// <summary>
+    /// The part's box shrinks to what is left of its mesh: with the uncut size, a blade passing through the cut-away
+    /// space would touch the part and cut nothing, and the stump would still push like a whole body.
+    /// </summary>
+    void FitBoxTo(GameObject half)
+    {
+        var box = GetComponent<BoxCollider>();
+        var mesh = half.GetComponent<MeshFilter>()?.sharedMesh;
+        if (box == null || mesh == null) return;
+        var b = mesh.bounds;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+            var local = transform.InverseTransformPoint(half.transform.TransformPoint(corner));
+            lo = Vector3.Min(lo, local);
+            hi = Vector3.Max(hi, local);
+        }
+        box.center = (lo + hi) * 0.5f;
+        box.size = Vector3.Max(hi - lo, new Vector3(0.01f));
     }
 
     void ReleaseProps()

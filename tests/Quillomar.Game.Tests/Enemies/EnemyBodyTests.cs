@@ -110,6 +110,23 @@ public class EnemyBodyTests
     }
 
     [Fact]
+    public void ACutPartsBoxShrinksToWhatIsLeftSoALaterCutThroughItStillCuts()
+    {
+        using var f = Fixture();
+        var eb = f.Enemy(new Vector3(0, 0, 6), frozen: true);
+        eb.target_hitcount = 3;
+        f.Host.RunFrames(2);
+        var box = eb.sbody.GetComponent<BoxCollider>();
+        float y = eb.sbody.transform.position.Y;
+        Cut(eb, y + 0.1f, Vector3.UnitY);
+        // The upper 0.125 of the 0.45 torso is gone: the box now ends at the cut.
+        Assert.Equal(0.325f, box.size.Y, 0.01f);
+        Assert.Equal(0.5f, box.size.X, 0.01f);
+        var top = eb.sbody.transform.TransformPoint(box.center + new Vector3(0, box.size.Y / 2, 0)).Y;
+        Assert.Equal(y + 0.1f, top, 0.01f);
+    }
+
+    [Fact]
     public void AHazardKilledTorsoKeepsAColliderAndRestsOnTheFloor()
     {
         using var f = Fixture();

@@ -45,9 +45,10 @@ public class TemplateFuzzTests : IDisposable
         string path = $"Levels/Fuzz_{n++}";
         var file = Path.Combine(root, path + ".json");
         File.WriteAllText(file, text);
-        Log.ClearRecent();
+        // The errors of this test's own flow, not the shared recent log, which other tests may write to meanwhile.
+        int before = TestLog.Errors.Count;
         var proto = Resources.Load<GameObject>(path);
-        return (proto, file, Log.Recent().Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList());
+        return (proto, file, TestLog.Errors.Skip(before).ToList());
     }
 
     [Fact]
