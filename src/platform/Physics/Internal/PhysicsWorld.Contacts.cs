@@ -42,6 +42,8 @@ internal sealed partial class PhysicsWorld
         public static readonly ContactOrder Instance = new();
         public int Compare(PendingContact x, PendingContact y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key);
     }
+    // Kept: pairs that began to overlap in this step, in delivery order (a step with new overlaps allocates nothing).
+    readonly List<(ColliderRecord, ColliderRecord)> enteredTriggers = new();
     HashSet<(ColliderRecord, ColliderRecord)> triggerPairs = new();
     HashSet<(ColliderRecord, ColliderRecord)> nextTriggerPairs = new();
 
@@ -175,11 +177,12 @@ internal sealed partial class PhysicsWorld
             if (pair.Item1.owner == null || pair.Item2.owner == null) continue;
             if (!pair.Item1.owner.body.IsActive && !pair.Item2.owner.body.IsActive) nextTriggerPairs.Add(pair);
         }
-        List<(ColliderRecord, ColliderRecord)> entered = null;
+        var entered = enteredTriggers;
+        entered.Clear();
         foreach (var pair in nextTriggerPairs)
-            if (!triggerPairs.Contains(pair)) (entered ??= new()).Add(pair);
+            if (!triggerPairs.Contains(pair)) entered.Add(pair);
         (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
-        if (entered == null) return;
+        if (entered.Count == 0) return;
         // A set's order follows the pairs' hash codes; delivery goes by the colliders' creation order instead.
         entered.Sort(static (x, y) => x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id));
         foreach (var (a, b) in entered)
@@ -190,5 +193,6 @@ internal sealed partial class PhysicsWorld
             if (a.removed || b.removed) continue;
             Send(cb.gameObject, b.owner != null && !b.owner.IsStatic ? b.BodyObject : null, TriggerEnter, ca, "OnTriggerEnter");
         }
+        entered.Clear();
     }
 }
