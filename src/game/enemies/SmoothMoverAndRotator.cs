@@ -43,14 +43,15 @@ public class SmoothMoverAndRotator : Component
 
     /// <summary>
     /// The approach waits until the player has been able to throw for <see cref="approachDelay"/> seconds (a dialog
-    /// or the level's entry may hold the throw back), then begins with a cue. Without any thrower in the scene the
-    /// wait counts from finding the player.
+    /// holding the pointer, or the level's entry, may hold the throw back), then begins with a cue. Without any thrower
+    /// in the scene the wait counts from finding the player.
     /// </summary>
     bool ReadyToApproach()
     {
         if (approaching) return true;
         var thrower = ShurikenTouchThrower.instance;
-        if (!IsAlive(thrower) || thrower.isActiveAndEnabled) throwableFor += Time.deltaTime;
+        bool canThrow = !IsAlive(thrower) || (thrower.isActiveAndEnabled && !Input.pointerBlocked);
+        if (canThrow) throwableFor += Time.deltaTime;
         if (throwableFor < approachDelay) return false;
         approaching = true;
         SoundManager.Instance?.PlayOneShot(SoundManager.Instance.NewEnemyCome);

@@ -146,6 +146,12 @@ public class SpecialEnemyTests
         Assert.False(m.Approaching);
         Assert.Equal(12f, m.transform.position.Z);
         thrower.enabled = true;
+        // A dialog holding the pointer keeps the throw back as well.
+        var dialog = new GameObject("Dialog");
+        dialog.AddComponent<ModalPanel>();
+        f.Host.RunSeconds(2f);
+        Assert.False(m.Approaching);
+        dialog.SetActive(false);
         f.Host.RunSeconds(0.9f);
         Assert.False(m.Approaching);
         f.Host.RunSeconds(0.2f);
