@@ -50,6 +50,8 @@ public static class FinisherBench
         Play(host, script, out _, out _);
         host.Runtime.Profile.Reset();
         var times = Play(host, script, out int kills, out bool won);
+        // A picture of the scene a second after the last kill, to see that the finisher happened.
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_SCREENSHOT") is string shot) host.RunFrames(1, shot);
         if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
         {
             // The rest of a frame, beyond these phases, is presenting it (the software driver's work and the swap).

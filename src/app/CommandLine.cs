@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
 namespace Quillomar.App;
 
 /// <summary>The options of the executable. Unknown options and bad values are errors that name them.</summary>
@@ -62,60 +65,148 @@ authoring actions (run on a template file):
   author fix-ragdoll <template>
 ";
 
+    /// <summary>
+    /// Reads the arguments in the order given; the first unknown option or bad value is the
+    /// <see cref="CommandLineException"/> thrown, naming it. An option given twice keeps its last value.
+    /// </summary>
     public static CommandLine Parse(string[] args)
     {
         var cl = new CommandLine();
-        for (int i = 0; i < args.Length; i++)
+        var syntax = CommandSyntax.Instance;
+        var parsed = syntax.Root.Parse(syntax.Opaque(args), CommandSyntax.Configuration);
+        var tokens = parsed.Tokens;
+        if (tokens.Count != args.Length) throw new InvalidOperationException("the parser's tokens do not match the arguments one to one");
+        for (int i = 0; i < tokens.Count; i++)
         {
-            string a = args[i];
-            string Value()
+            var token = tokens[i];
+            if (token.Type == TokenType.Option && syntax.Flags.TryGetValue(token.Value, out var flag)) { flag(cl); continue; }
+            if (token.Type == TokenType.Option && syntax.Values.TryGetValue(token.Value, out var option))
             {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) throw new CommandLineException($"{a} needs a value");
-                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new CommandLineException($"{a} needs a value, got an empty one");
-                return args[++i];
+                string value = TakeValue(parsed, option, tokens, args, ref i);
+                option.Set(cl, token.Value, value);
+                continue;
             }
-            int Int(int min, int max = int.MaxValue)
+            if (args[i] == syntax.Author.Name)
             {
-                var v = Value();
-                if (!int.TryParse(v, out int n) || n < min || n > max)
-                    throw new CommandLineException(max == int.MaxValue ? $"{a} expects a whole number of at least {min}, got '{v}'" : $"{a} expects a whole number from {min} to {max}, got '{v}'");
-                return n;
+                // the two words after it, whatever they are: an action that is not one of the subcommands is
+                // named by the authoring run, with the list of actions
+                if (i + 2 >= tokens.Count) throw new CommandLineException("author needs an action and a template");
+                cl.AuthorAction = args[++i]; cl.AuthorTemplate = args[++i];
+                continue;
             }
-            switch (a)
-            {
-                case "--help": case "-h": cl.Help = true; break;
-                case "--version": cl.Version = true; break;
-                case "--verbose": cl.Verbose = true; break;
-                case "--watch": cl.Watch = true; break;
-                case "--window": cl.Window = ParseSize(a, Value()); break;
-                case "--headless": cl.Headless = true; break;
-                case "--autoplay": cl.Autoplay = true; break;
-                case "--idle": cl.Idle = true; break;
-                case "--offline": cl.Offline = true; break;
-                case "--state-hash": cl.StateHash = true; break;
-                case "--level": cl.Level = Int(1, Quillomar.Game.PrefsManager.MaxLevel); break;
-                case "--frames": cl.Frames = Int(1); break;
-                case "--soak": cl.Soak = Int(1); break;
-                case "--seed": cl.Seed = Int(0); break;
-                case "--record": cl.Record = Value(); break;
-                case "--replay": cl.Replay = Value(); break;
-                case "--data-dir": cl.DataDir = Value(); break;
-                case "--remote-config": cl.RemoteConfig = Value(); break;
-                case "--report": cl.Report = Value(); break;
-                case "--screenshot": cl.Screenshot = Value(); break;
-                case "--scene": cl.Scene = Value(); break;
-                case "--levels": cl.Levels = ParseRange(a, Value()); break;
-                case "--gesture": cl.Gesture = ParseGesture(a, Value()); break;
-                case "--bot-table": cl.BotTable = Value(); break;
-                case "--script-click": case "--script-swipe": cl.Script.Add(a, Value()); break;
-                case "author":
-                    if (i + 2 >= args.Length) throw new CommandLineException("author needs an action and a template");
-                    cl.AuthorAction = args[++i]; cl.AuthorTemplate = args[++i];
-                    break;
-                default: throw new CommandLineException($"unknown option '{a}'");
-            }
+            throw new CommandLineException($"unknown option '{args[i]}'");
         }
         return cl;
+    }
+
+    /// <summary>
+    /// The value after the option at <paramref name="i"/>: the token the parser gave it, or a word of the command
+    /// line itself ("-h", "author", an action's name) standing where the value goes, which is taken as the value.
+    /// Anything starting with "--", or nothing, is a missing value; a blank one is refused too.
+    /// </summary>
+    static string TakeValue(ParseResult parsed, ValueOption option, IReadOnlyList<Token> tokens, string[] args, ref int i)
+    {
+        string name = tokens[i].Value;
+        var following = i + 1 < tokens.Count ? tokens[i + 1] : null;
+        bool bound = following != null && parsed.GetResult(option.Symbol) is OptionResult result && result.Tokens.Any(t => ReferenceEquals(t, following));
+        bool word = following?.Type is TokenType.Option or TokenType.Command;
+        if (!(bound || word) || args[i + 1].StartsWith("--")) throw new CommandLineException($"{name} needs a value");
+        if (string.IsNullOrWhiteSpace(args[i + 1])) throw new CommandLineException($"{name} needs a value, got an empty one");
+        return args[++i];
+    }
+
+    static int Int(string option, string v, int min, int max = int.MaxValue)
+    {
+        if (!int.TryParse(v, out int n) || n < min || n > max)
+            throw new CommandLineException(max == int.MaxValue ? $"{option} expects a whole number of at least {min}, got '{v}'" : $"{option} expects a whole number from {min} to {max}, got '{v}'");
+        return n;
+    }
+
+    /// <summary>An option that takes a value, and what the value does to the command line.</summary>
+    internal sealed record ValueOption(Option<string[]> Symbol, Action<CommandLine, string, string> Set);
+
+    /// <summary>
+    /// The grammar of the command line: the switches, the options with a value, and <c>author</c> with its actions
+    /// as subcommands taking the template. The parser splits the arguments into these; <see cref="Parse"/> applies
+    /// the values' rules in order. The help text is <see cref="HelpText"/>, kept in step with this table.
+    /// </summary>
+    internal sealed class CommandSyntax
+    {
+        public static readonly CommandSyntax Instance = new();
+
+        /// <summary>No response files (@FILE) and no bundled short switches: every argument is read as typed.</summary>
+        public static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+        public readonly Command Root = new("quillomar");
+        public readonly Command Author = new("author");
+        public readonly Dictionary<string, Action<CommandLine>> Flags = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, ValueOption> Values = new(StringComparer.Ordinal);
+
+        CommandSyntax()
+        {
+            Flag(c => c.Help = true, "--help", "-h");
+            Flag(c => c.Version = true, "--version");
+            Flag(c => c.Verbose = true, "--verbose");
+            Flag(c => c.Watch = true, "--watch");
+            Flag(c => c.Headless = true, "--headless");
+            Flag(c => c.Autoplay = true, "--autoplay");
+            Flag(c => c.Idle = true, "--idle");
+            Flag(c => c.Offline = true, "--offline");
+            Flag(c => c.StateHash = true, "--state-hash");
+            Value("--window", (c, o, v) => c.Window = ParseSize(o, v));
+            Value("--level", (c, o, v) => c.Level = Int(o, v, 1, Quillomar.Game.PrefsManager.MaxLevel));
+            Value("--frames", (c, o, v) => c.Frames = Int(o, v, 1));
+            Value("--soak", (c, o, v) => c.Soak = Int(o, v, 1));
+            Value("--seed", (c, o, v) => c.Seed = Int(o, v, 0));
+            Value("--record", (c, _, v) => c.Record = v);
+            Value("--replay", (c, _, v) => c.Replay = v);
+            Value("--data-dir", (c, _, v) => c.DataDir = v);
+            Value("--remote-config", (c, _, v) => c.RemoteConfig = v);
+            Value("--report", (c, _, v) => c.Report = v);
+            Value("--screenshot", (c, _, v) => c.Screenshot = v);
+            Value("--scene", (c, _, v) => c.Scene = v);
+            Value("--levels", (c, o, v) => c.Levels = ParseRange(o, v));
+            Value("--gesture", (c, o, v) => c.Gesture = ParseGesture(o, v));
+            Value("--bot-table", (c, _, v) => c.BotTable = v);
+            Value("--script-click", (c, o, v) => c.Script.Add(o, v));
+            Value("--script-swipe", (c, o, v) => c.Script.Add(o, v));
+            foreach (var action in AuthorRun.Actions)
+                Author.Add(new Command(action) { new Argument<string>("template") });
+            Root.Add(Author);
+        }
+
+        // options are recursive so they may follow "author <action> <template>" as they may precede it
+        void Flag(Action<CommandLine> set, string name, params string[] aliases)
+        {
+            Root.Add(new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero, Recursive = true });
+            foreach (var n in aliases.Prepend(name)) Flags.Add(n, set);
+        }
+
+        // one value per occurrence, any number of occurrences: the last one counts, the script ones add up
+        void Value(string name, Action<CommandLine, string, string> set)
+        {
+            var option = new Option<string[]>(name) { Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = false, Recursive = true };
+            Root.Add(option);
+            Values.Add(name, new ValueOption(option, set));
+        }
+
+        /// <summary>
+        /// The arguments as the parser is given them: "--" (which would end the options) and each argument written
+        /// "--option=value" or "--option:value" (which would be split) become a word it takes as it is, so that
+        /// argument i is token i. Neither form was ever accepted: each stays an unknown option, or a value where one
+        /// goes, and is named as it was typed.
+        /// </summary>
+        public string[] Opaque(string[] args)
+        {
+            string[] copy = null;
+            for (int i = 0; i < args.Length; i++)
+            {
+                int at = args[i].IndexOfAny(['=', ':']);
+                if (args[i] == "--" || at > 0 && (Flags.ContainsKey(args[i][..at]) || Values.ContainsKey(args[i][..at])))
+                    (copy ??= (string[])args.Clone())[i] = "\u0001";
+            }
+            return copy ?? args;
+        }
     }
 
     static BotGesture ParseGesture(string opt, string v) => v switch

@@ -15,5 +15,7 @@ public static class GameBootstrap
         ComponentTypes.Register(asm);
         ResourceStore.RegisterLoader<AudioClip>(ClipSynth.Load);
         StaticReset.Capture(asm);
+        // The game's contact receivers read a report during the callback and keep nothing of it.
+        Physics.reuseCollisionCallbacks = true;
     }
 }

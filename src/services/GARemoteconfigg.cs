@@ -52,7 +52,7 @@ public class GARemoteconfigg : Component
 
     public IEnumerator DelayedStartRemoteConfigs(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Waits.Seconds(delay);
         yield return StartCoroutine(InitializeRemoteConfigs());
     }
 
@@ -61,7 +61,7 @@ public class GARemoteconfigg : Component
         float waited = 0f;
         while (!Sdks.Progression.IsRemoteConfigsReady() && waited < PollLimit)
         {
-            yield return new WaitForSeconds(PollStep);
+            yield return Waits.Seconds(PollStep);
             waited += PollStep;
         }
         inter_frequency_all_levels = GetInt("int_freq_all_lvl", 30);

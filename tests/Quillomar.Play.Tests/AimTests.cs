@@ -9,19 +9,8 @@ namespace Quillomar.Play.Tests;
 [Collection("Runtime")]
 public class AimTests
 {
-    static HeadlessHost StartPlaying(int level)
-    {
-        GameBootstrap.Register();
-        Log.Echo = false;
-        var host = new HeadlessHost();
-        PlayerPrefs.SetInt("PrivacyPanel", 1);
-        PlayerPrefs.SetInt("tuthand", 1);
-        PrefsManager.SetCurrentLevel(level);
-        Assert.True(host.LoadScene("Quillomar"));
-        Assert.True(host.RunUntil(() => EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance), 400), "the level is created");
-        host.RunFrames(90); // the camera turns to the first target in its first second
-        return host;
-    }
+    // the camera turns to the first target in its first second
+    static HeadlessHost StartPlaying(int level) => InPlay.Start(level, 90);
 
     static GameObject Enemy(string name) => LevelManager.Instance.CurrentLevelInstance.transform.Find(name).gameObject;
 

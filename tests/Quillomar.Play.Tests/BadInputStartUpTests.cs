@@ -28,13 +28,7 @@ public class BadInputStartUpTests
         {
             if (!Env.ContainsKey("QUILLOMAR_CONTENT"))
             {
-                var from = Path.Combine(AppContext.BaseDirectory, "content");
-                foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-                {
-                    var to = Path.Combine(Content, Path.GetRelativePath(from, f));
-                    Directory.CreateDirectory(Path.GetDirectoryName(to));
-                    File.Copy(f, to);
-                }
+                ShippedContent.CopyTo(Content);
                 Env["QUILLOMAR_CONTENT"] = Content;
             }
             return Path.Combine(Content, path);

@@ -57,6 +57,21 @@ public class CommandLineTests : IDisposable
     [InlineData("--screenshot: cannot write /proc/version/a.png", "--screenshot", "/proc/version/a.png")]
     [InlineData("--report: '\0' is not a usable path", "--report", "\0")]
     [InlineData("--data-dir: /proc/version is a file, not a folder", "--headless", "--data-dir", "/proc/version")]
+    [InlineData("unknown option '--level=5'", "--level=5")]
+    [InlineData("unknown option '--headless:true'", "--headless:true")]
+    [InlineData("--report needs a value", "--report", "--level=5")]
+    [InlineData("unknown option '--'", "--headless", "--", "--autoplay")]
+    [InlineData("--scene needs a value", "--scene", "--")]
+    [InlineData("unknown option '@args.txt'", "@args.txt")]
+    [InlineData("unknown option '[diagram]'", "[diagram]", "--headless")]
+    [InlineData("unknown option '-hh'", "-hh")]
+    [InlineData("unknown option '--LEVEL'", "--LEVEL", "3")]
+    [InlineData("unknown option 'setup-ragdoll'", "setup-ragdoll", "Enemies/Ragdoll")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got '0'", "--level", "3", "--level", "0")]
+    [InlineData("unknown option '--bogus'", "--bogus", "--level", "0")]
+    [InlineData("--level expects a whole number from 1 to 1000000, got '0'", "--level", "0", "--bogus")]
+    [InlineData("unknown authoring action 'explode'", "author", "explode", "Enemies/Ragdoll")]
+    [InlineData("author needs an action and a template", "--headless", "author")]
     public void BadArgumentsExitTwoNamingTheProblem(string expected, params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -71,6 +86,21 @@ public class CommandLineTests : IDisposable
     [InlineData(BotGesture.Across, "--gesture", "across")]
     public void GestureDefaultsToTheNaturalSwipe(BotGesture expected, params string[] args)
         => Assert.Equal(expected, CommandLine.Parse(args).Gesture);
+
+    [Fact]
+    public void ValuesAreTakenAsTypedAndTheAuthorActionsMixWithOptions()
+    {
+        var cl = CommandLine.Parse(new[] { "--level", "3", "--seed", "4", "--level", "5" });
+        Assert.Equal((5, 4), (cl.Level, cl.Seed));
+        // words of the command line itself are values where a value goes
+        cl = CommandLine.Parse(new[] { "--scene", "author", "--report", "-h", "--data-dir", "fix-ragdoll" });
+        Assert.Equal(("author", "-h", "fix-ragdoll", false, null), (cl.Scene, cl.Report, cl.DataDir, cl.Help, cl.AuthorAction));
+        cl = CommandLine.Parse(new[] { "--offline", "author", "fix-ragdoll", "Enemies/Ragdoll.json", "--level", "7" });
+        Assert.Equal(("fix-ragdoll", "Enemies/Ragdoll.json", 7, true), (cl.AuthorAction, cl.AuthorTemplate, cl.Level, cl.Offline));
+        cl = CommandLine.Parse(new[] { "author", "explode", "-h" });
+        Assert.Equal(("explode", "-h", false), (cl.AuthorAction, cl.AuthorTemplate, cl.Help));
+        Assert.True(CommandLine.Parse(new[] { "-h" }).Help);
+    }
 
     [Fact]
     public void HelpNamesTheKeysTheSaveFolderAndTheScenesAndVersionPrintsOneLine()

@@ -8,19 +8,7 @@ namespace Quillomar.Play.Tests;
 [Collection("Runtime")]
 public class FeedbackInPlayTests
 {
-    static HeadlessHost StartPlaying(int level)
-    {
-        GameBootstrap.Register();
-        Log.Echo = false;
-        var host = new HeadlessHost();
-        PlayerPrefs.SetInt("PrivacyPanel", 1);
-        PlayerPrefs.SetInt("tuthand", 1);
-        PrefsManager.SetCurrentLevel(level);
-        Assert.True(host.LoadScene("Quillomar"));
-        Assert.True(host.RunUntil(() => EngineObject.IsAlive(LevelManager.Instance?.CurrentLevelInstance), 400), "the level is created");
-        host.RunFrames(30);
-        return host;
-    }
+    static HeadlessHost StartPlaying(int level) => InPlay.Start(level, 30);
 
     static Vector2 OnScreen(Vector3 world)
     {

@@ -145,21 +145,21 @@ public class EnemyBehavior : Component
             if (isAlerted && HasPlayer && PlayerDistance() < attackDistance)
             {
                 currentState = EnemyState.Attacking;
-                yield return new WaitForSeconds(attackCooldown);
+                yield return Waits.Seconds(attackCooldown);
             }
             else if (isAlerted && HasPlayer)
             {
                 currentState = EnemyState.Walking;
-                yield return new WaitForSeconds(3f);
+                yield return Waits.Seconds(3f);
                 currentState = EnemyState.Idle;
-                yield return new WaitForSeconds(idleTimeBeforeMove);
+                yield return Waits.Seconds(idleTimeBeforeMove);
             }
             else
             {
                 currentState = EnemyState.Idle;
-                yield return new WaitForSeconds(idleTimeBeforeMove);
+                yield return Waits.Seconds(idleTimeBeforeMove);
                 currentState = EnemyState.Walking;
-                yield return new WaitForSeconds(3f);
+                yield return Waits.Seconds(3f);
             }
         }
     }
@@ -171,11 +171,11 @@ public class EnemyBehavior : Component
             if (currentState == EnemyState.Walking)
             {
                 yield return StartCoroutine(StepWithLeg(leftLegRb, rightLegRb, 1f));
-                yield return new WaitForSeconds(0.1f);
+                yield return Waits.Seconds(0.1f);
                 yield return StartCoroutine(StepWithLeg(rightLegRb, leftLegRb, -1f));
-                yield return new WaitForSeconds(0.1f);
+                yield return Waits.Seconds(0.1f);
             }
-            else yield return new WaitForSeconds(0.2f);
+            else yield return Waits.Seconds(0.2f);
         }
     }
 
@@ -187,7 +187,7 @@ public class EnemyBehavior : Component
         stepping?.AddForce(m * stepLength, ForceMode.Impulse);
         stepping?.AddForce(hipsRb.transform.right * side * stepSideForce, ForceMode.Impulse);
         planted?.AddForce(-Vector3.UnitY * (stepDownForce * 0.5f), ForceMode.Impulse);
-        yield return new WaitForSeconds(stepInterval);
+        yield return Waits.Seconds(stepInterval);
         stepping?.AddForce(-Vector3.UnitY * stepDownForce, ForceMode.Impulse);
         stepping?.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
     }
@@ -207,12 +207,12 @@ public class EnemyBehavior : Component
         var arm = Rng.value > 0.5f ? rightArmRb : leftArmRb;
         var a = HasPlayer ? (player.position - hipsRb.position).Normalized() : Vector3.Zero;
         arm?.AddForce(-a * attackForce * 0.5f, ForceMode.Impulse);
-        yield return new WaitForSeconds(0.3f);
+        yield return Waits.Seconds(0.3f);
         arm?.AddForce(a * attackForce, ForceMode.Impulse);
         hipsRb.AddForce(a * attackForce * 0.3f, ForceMode.Impulse);
         EnablePlayerAnimation(player);
         UIManager.Instance?.DisableController();
-        yield return new WaitForSeconds(1.5f);
+        yield return Waits.Seconds(1.5f);
         isAttacking = false;
         FailReason.Set(FailCause.Strike);
         UIManager.Instance?.KeepTrying();
@@ -246,7 +246,7 @@ public class EnemyBehavior : Component
         hipsRb.AddForce(BalanceMath.JumpHeading(g, randomnessAmount) * j * sidewaysForceMultiplier, ForceMode.Impulse);
         float r1 = Rng.Range(-0.5f, 0.5f), r2 = Rng.Range(-0.5f, 0.5f), r3 = Rng.Range(-0.5f, 0.5f);
         hipsRb.AddTorque(new Vector3(r1, r2, r3) * randomnessAmount * j * 0.1f, ForceMode.Impulse);
-        yield return new WaitForSeconds(0.8f);
+        yield return Waits.Seconds(0.8f);
         isJumping = false;
         nextJumpTime = Time.time + Rng.Range(minJumpDelay, maxJumpDelay);
     }

@@ -79,7 +79,7 @@ public class Eyeball : Component
             shotsFired++;
             if (shotsBeforeDecrease > 0 && shotsFired % shotsBeforeDecrease == 0 && fireballForce > 0f)
                 fireballForce = MathF.Max(0f, fireballForce - forceDecreaseAmount);
-            yield return new WaitForSeconds(fireballDelay);
+            yield return Waits.Seconds(fireballDelay);
         }
     }
 

@@ -94,9 +94,9 @@ public class SmoothMoverAndRotator : Component
             else
             {
                 yield return StartCoroutine(RotateToLocalYAngle(180f));
-                yield return new WaitForSeconds(waitTime);
+                yield return Waits.Seconds(waitTime);
                 yield return StartCoroutine(RotateToLocalYAngle(0f));
-                yield return new WaitForSeconds(waitTime);
+                yield return Waits.Seconds(waitTime);
             }
         }
     }
@@ -122,7 +122,7 @@ public class SmoothMoverAndRotator : Component
         SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
         EnemyBehavior.EnablePlayerAnimation(player);
         UIManager.Instance?.DisableController();
-        yield return new WaitForSeconds(1.5f);
+        yield return Waits.Seconds(1.5f);
         isAttacking = false;
         FailReason.Set(FailCause.Spinner);
         UIManager.Instance?.KeepTrying();

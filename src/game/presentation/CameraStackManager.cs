@@ -30,7 +30,7 @@ public class CameraStackManager : Component
     IEnumerator SetupAfterLoad()
     {
         yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(setupDelay);
+        yield return Waits.Seconds(setupDelay);
         FindAndSetup();
     }
 

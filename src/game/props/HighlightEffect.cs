@@ -13,6 +13,7 @@ public class HighlightEffect : Component
 
     bool shown;
     readonly List<(Material material, Color emission, bool keyword)> saved = new();
+    readonly List<Renderer> renderers = new(); // kept: a blinking highlight looks them up every blink
 
     protected override void LateUpdate()
     {
@@ -30,7 +31,8 @@ public class HighlightEffect : Component
         if (on)
         {
             saved.Clear();
-            foreach (var r in GetComponentsInChildren<Renderer>())
+            GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
                 foreach (var m in r.materials)
                 {
                     if (m == null) continue;
@@ -38,6 +40,7 @@ public class HighlightEffect : Component
                     m.emissionColor = outlineColor;
                     m.EnableKeyword("_EMISSION");
                 }
+            renderers.Clear();
             return;
         }
         foreach (var (m, emission, keyword) in saved)

@@ -23,7 +23,7 @@ public class HighlightEffectToggleManager : Component
         while (true)
         {
             highlightEffect.highlighted = !highlightEffect.highlighted;
-            yield return new WaitForSeconds(toggleInterval);
+            yield return Waits.Seconds(toggleInterval);
         }
     }
 

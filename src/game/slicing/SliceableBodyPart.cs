@@ -299,7 +299,7 @@ public class SliceableBodyPart : Component
 
     public IEnumerator ForceDeactivateObject(GameObject obj)
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return Waits.Seconds(0.1f);
         if (!IsAlive(obj)) yield break;
         obj.SetActive(false);
         foreach (var r in obj.GetComponentsInChildren<Renderer>(true)) r.enabled = false;
@@ -318,7 +318,7 @@ public class SliceableBodyPart : Component
     {
         for (int i = 0; i < 5; i++)
         {
-            yield return new WaitForSeconds(0.1f);
+            yield return Waits.Seconds(0.1f);
             if (!IsAlive(part)) yield break;
             if (!part.activeSelf)
             {

@@ -38,7 +38,7 @@ public class WallHealth : Component
         while (true)
         {
             CheckParentMeshSize();
-            yield return new WaitForSeconds(1f);
+            yield return Waits.Seconds(1f);
         }
     }
 }

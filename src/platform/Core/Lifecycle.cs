@@ -61,7 +61,7 @@ internal sealed class Lifecycle
     {
         if (c.awoken || c is Transform) return;
         c.awoken = true;
-        Safe(c, "Awake", () => c.CallAwake());
+        Safe(c, "Awake", static (x, _) => x.CallAwake(), 0);
     }
 
     void Enable(Component c)
@@ -76,7 +76,7 @@ internal sealed class Lifecycle
             if (cb.lateUpdate) lateUpdates.Add(c);
             if (!c.started) pendingStart.Add(c);
         }
-        Safe(c, "OnEnable", () => c.CallOnEnable());
+        Safe(c, "OnEnable", static (x, _) => x.CallOnEnable(), 0);
     }
 
     void Disable(Component c)
@@ -84,7 +84,7 @@ internal sealed class Lifecycle
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
         updates.Remove(c); fixedUpdates.Remove(c); lateUpdates.Remove(c);
-        Safe(c, "OnDisable", () => c.CallOnDisable());
+        Safe(c, "OnDisable", static (x, _) => x.CallOnDisable(), 0);
     }
 
     public void SetEnabled(Component c, bool on)
@@ -116,7 +116,13 @@ internal sealed class Lifecycle
             }
             finally { System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
         }
-        foreach (var ch in go.transform.children.ToArray()) RefreshActivity(ch.gameObject);
+        var children = go.transform.children;
+        int m = children.Count;
+        if (m == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+        children.CopyTo(kids);
+        try { for (int i = 0; i < m; i++) RefreshActivity(kids[i].gameObject); }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     public void ComponentRemoving(Component c)
@@ -124,7 +130,7 @@ internal sealed class Lifecycle
         Disable(c);
         rt.Routines.StopAll(c);
         rt.Timers.RemoveOwner(c);
-        if (c.awoken) Safe(c, "OnDestroy", () => c.CallOnDestroy());
+        if (c.awoken) Safe(c, "OnDestroy", static (x, _) => x.CallOnDestroy(), 0);
         pendingStart.Remove(c);
     }
 
@@ -139,7 +145,7 @@ internal sealed class Lifecycle
             rt.Timers.RemoveOwner(c);
         }
         foreach (var c in go.components.ToArray())
-            if (c.awoken) Safe(c, "OnDestroy", () => c.CallOnDestroy());
+            if (c.awoken) Safe(c, "OnDestroy", static (x, _) => x.CallOnDestroy(), 0);
         rt.Timers.RemoveOwnerObject(go);
         go.transform.parent?.children.Remove(go.transform);
         rt.Scene.Unregister(go);
@@ -157,7 +163,7 @@ internal sealed class Lifecycle
             if (!c.isActiveAndEnabled) continue;
             c.started = true;
             pendingStart.Remove(c);
-            Safe(c, "Start", () => c.CallStart());
+            Safe(c, "Start", static (x, _) => x.CallStart(), 0);
         }
     }
 

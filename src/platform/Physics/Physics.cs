@@ -8,6 +8,13 @@ public static partial class Physics
     [RunState] public static Vector3 gravity = new(0, -9.81f, 0);
     /// <summary>Whether queries see triggers when they do not say (the default is yes).</summary>
     [RunState] public static bool queriesHitTriggers = true;
+    /// <summary>
+    /// When set, every begun contact is reported in the same two <see cref="Collision"/> objects and the same point
+    /// arrays, overwritten by the next report: a receiver reads what it needs during its callback and keeps neither
+    /// the report nor its points. Off by default, when each report is the receiver's to keep. A game whose receivers
+    /// keep nothing sets it once before its first run, so contacts allocate nothing.
+    /// </summary>
+    public static bool reuseCollisionCallbacks;
     public const int DefaultRaycastLayers = ~(1 << 2);
     public const int AllLayers = ~0;
 

@@ -29,7 +29,7 @@ public sealed class SdkSet : IRuntimeSystem
     public readonly string AdsFolder;
     internal readonly Random Random;
 
-    readonly List<(double due, long order, Action action)> schedule = new();
+    readonly List<(double due, long order, Action action)> schedule = new(), dueBuffer = new();
     long order;
     bool disposed;
 
@@ -75,15 +75,31 @@ public sealed class SdkSet : IRuntimeSystem
     {
         if (schedule.Count == 0) return;
         double now = Time.realtimeAsDouble;
-        var due = schedule.Where(s => s.due <= now).OrderBy(s => s.due).ThenBy(s => s.order).ToList();
-        if (due.Count == 0) return;
-        schedule.RemoveAll(s => s.due <= now);
-        foreach (var d in due)
+        // Looked over every frame while notifications wait, so without queries or closures: nothing is allocated
+        // until one is due.
+        int kept = 0;
+        for (int i = 0; i < schedule.Count; i++)
         {
-            try { d.action(); }
-            catch (Exception e) { Log.Exception(e, "outside-service notification"); }
+            var s = schedule[i];
+            if (s.due <= now) dueBuffer.Add(s);
+            else schedule[kept++] = s;
         }
+        if (dueBuffer.Count == 0) return;
+        schedule.RemoveRange(kept, schedule.Count - kept);
+        dueBuffer.Sort(DueOrder);
+        try
+        {
+            foreach (var d in dueBuffer)
+            {
+                try { d.action(); }
+                catch (Exception e) { Log.Exception(e, "outside-service notification"); }
+            }
+        }
+        finally { dueBuffer.Clear(); }
     }
+
+    static readonly Comparison<(double due, long order, Action action)> DueOrder =
+        static (x, y) => x.due != y.due ? x.due.CompareTo(y.due) : x.order.CompareTo(y.order);
 
     /// <summary>Waits until every analytics and ad record handed over so far is on disk.</summary>
     public void Flush() => Writer.Flush();

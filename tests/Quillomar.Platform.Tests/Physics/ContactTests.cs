@@ -36,6 +36,44 @@ public class ContactTests
         Assert.True(floorRec.collisions[0].GetContact(0).normal.Y < -0.9f);
     }
 
+    /// <summary>Reads a report during the callback, as a receiver must when reports are reused.</summary>
+    sealed class Reader : Component
+    {
+        public readonly List<(Collision report, GameObject other, int points, Vector3 normal, Collider self)> heard = new();
+        protected override void OnCollisionEnter(Collision c) => heard.Add((c, c.gameObject, c.contactCount, c.GetContact(0).normal, c.GetContact(0).thisCollider));
+    }
+
+    [Fact]
+    public void ReusedReportsCarryEachContactsOwnValuesDuringItsCallback()
+    {
+        Platform.Physics.reuseCollisionCallbacks = true;
+        try
+        {
+            using var s = new PhysicsScene();
+            var floor = PhysicsScene.Floor();
+            var floorReader = floor.AddComponent<Reader>();
+            // Side by side at one height: both land in the same step, so the second report overwrites the first.
+            var left = PhysicsScene.Sphere(new Vector3(-1, 1, 0), radius: 0.25f, name: "Left");
+            var right = PhysicsScene.Sphere(new Vector3(1, 1, 0), radius: 0.25f, name: "Right");
+            var leftReader = left.gameObject.AddComponent<Reader>();
+            var rightReader = right.gameObject.AddComponent<Reader>();
+            s.Steps(100);
+            Assert.Equal(2, floorReader.heard.Count);
+            Assert.Equal(new[] { left.gameObject, right.gameObject }.OrderBy(g => g.name), floorReader.heard.Select(h => h.other).OrderBy(g => g.name));
+            Assert.Same(floorReader.heard[0].report, floorReader.heard[1].report);
+            foreach (var h in floorReader.heard) { Assert.True(h.points >= 1); Assert.True(h.normal.Y < -0.9f, $"floor side normal {h.normal}"); Assert.Same(floor.GetComponent<Collider>(), h.self); }
+            foreach (var (reader, ball) in new[] { (leftReader, left.gameObject), (rightReader, right.gameObject) })
+            {
+                var h = Assert.Single(reader.heard);
+                Assert.Same(floor, h.other);
+                Assert.True(h.normal.Y > 0.9f, $"ball side normal {h.normal}");
+                Assert.Same(ball.GetComponent<Collider>(), h.self);
+            }
+            Assert.NotSame(floorReader.heard[0].report, leftReader.heard[0].report);
+        }
+        finally { Platform.Physics.reuseCollisionCallbacks = false; }
+    }
+
     [Fact]
     public void AChildColliderReportsToItsObjectAndToTheBodysObject()
     {

@@ -9,13 +9,7 @@ namespace Quillomar.Play.Tests.DesktopHabits;
 [Collection("Runtime")]
 public class PauseTests
 {
-    static Vector2 Centre(GameObject ui)
-    {
-        var corners = new Vector3[4];
-        ui.GetComponent<RectTransform>().GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
+    static Vector2 Centre(GameObject ui) => InPlay.Centre(ui);
 
     static GameObject MenuButton(string name) => Desktop.Current.Pause.Root.transform.Find("Shade/Panel/" + name).gameObject;
 

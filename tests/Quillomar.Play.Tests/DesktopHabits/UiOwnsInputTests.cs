@@ -16,13 +16,7 @@ public class UiOwnsInputTests
 
     static readonly Vector2 FieldLow = new(270, 300), FieldHigh = new(270, 620);
 
-    static Vector2 Centre(GameObject ui)
-    {
-        var corners = new Vector3[4];
-        ui.GetComponent<RectTransform>().GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
+    static Vector2 Centre(GameObject ui) => InPlay.Centre(ui);
 
     static GameObject Ui(string path) => GameObject.Find("Canvas").transform.Find(path).gameObject;
 

@@ -22,6 +22,7 @@ public class CommandLineFuzzTests : IDisposable
         "--help", "-h", "--headless", "--autoplay", "--offline", "--level", "--frames", "--soak", "--data-dir", "--remote-config",
         "--report", "--screenshot", "--scene", "--levels", "--script-click", "--script-swipe", "author", "--bogus", "-x", "",
         "--version", "--verbose", "--watch", "--window", "--idle", "--state-hash", "--seed", "--record", "--replay", "--gesture",
+        "--bot-table", "--", "--level=5", "--scene:", "@args", "[diagram]", "setup-ragdoll", "fix-ragdoll",
     };
 
     string[] Values() => new[]

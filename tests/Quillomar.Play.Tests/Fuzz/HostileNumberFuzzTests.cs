@@ -22,13 +22,7 @@ public class HostileNumberFuzzTests : IDisposable
 
     public HostileNumberFuzzTests()
     {
-        var from = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(root, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to));
-            File.Copy(f, to);
-        }
+        ShippedContent.CopyTo(root);
         originals = Targets.ToDictionary(t => t, t => File.ReadAllText(Path.Combine(root, t + ".json")));
         GameBootstrap.Register();
         Log.Echo = false;

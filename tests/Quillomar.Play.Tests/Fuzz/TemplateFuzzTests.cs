@@ -21,13 +21,7 @@ public class TemplateFuzzTests : IDisposable
 
     public TemplateFuzzTests()
     {
-        var from = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var f in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(root, Path.GetRelativePath(from, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to));
-            File.Copy(f, to);
-        }
+        ShippedContent.CopyTo(root, "*.json");
         bases = new[] { "Levels", "Enemies", "Props", "Scenes" }
             .Where(d => Directory.Exists(Path.Combine(root, d)))
             .SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*.json", SearchOption.AllDirectories))

@@ -7,13 +7,7 @@ namespace Quillomar.Play.Tests.Services;
 [Collection("Runtime")]
 public class PointerOnHouseAdsTests
 {
-    static Vector2 Centre(GameObject ui)
-    {
-        var corners = new Vector3[4];
-        ui.GetComponent<RectTransform>().GetWorldCorners(corners);
-        var c = (corners[0] + corners[2]) / 2;
-        return new Vector2(c.X, c.Y);
-    }
+    static Vector2 Centre(GameObject ui) => InPlay.Centre(ui);
 
     [Fact]
     public void HouseInterstitialClosesByAClickOnItsCloseButton()

@@ -10,10 +10,24 @@ internal sealed partial class PhysicsWorld
     readonly struct PendingContact
     {
         public readonly ColliderRecord a, b;
-        public readonly ContactPoint[] pointsForA;
+        // A's side of the points, a range of pendingPoints.
+        public readonly int firstPoint, pointCount;
         public readonly Vector3 velocityA, velocityB;
         public readonly (ulong, ulong) key;
-        public PendingContact((ulong, ulong) key, ColliderRecord a, ColliderRecord b, ContactPoint[] pts, Vector3 va, Vector3 vb) { this.key = key; this.a = a; this.b = b; pointsForA = pts; velocityA = va; velocityB = vb; }
+        public PendingContact((ulong, ulong) key, ColliderRecord a, ColliderRecord b, int first, int n, Vector3 va, Vector3 vb) { this.key = key; this.a = a; this.b = b; firstPoint = first; pointCount = n; velocityA = va; velocityB = vb; }
+    }
+
+    readonly List<ContactPoint> pendingPoints = new();
+    // With Physics.reuseCollisionCallbacks: the two reports and their point arrays by length (1-4), overwritten by each contact.
+    readonly Collision reusedForA = new(), reusedForB = new();
+    readonly ContactPoint[][] reusedPointsA = NewPointArrays(), reusedPointsB = NewPointArrays();
+    ContactPoint[] pointBatch = new ContactPoint[64];
+
+    static ContactPoint[][] NewPointArrays()
+    {
+        var r = new ContactPoint[5][];
+        for (int i = 0; i < r.Length; i++) r[i] = new ContactPoint[i];
+        return r;
     }
 
     readonly object contactLock = new();
@@ -28,6 +42,8 @@ internal sealed partial class PhysicsWorld
         public static readonly ContactOrder Instance = new();
         public int Compare(PendingContact x, PendingContact y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key);
     }
+    // Kept: pairs that began to overlap in this step, in delivery order (a step with new overlaps allocates nothing).
+    readonly List<(ColliderRecord, ColliderRecord)> enteredTriggers = new();
     HashSet<(ColliderRecord, ColliderRecord)> triggerPairs = new();
     HashSet<(ColliderRecord, ColliderRecord)> nextTriggerPairs = new();
 
@@ -67,10 +83,8 @@ internal sealed partial class PhysicsWorld
                 var n = (b1.Position - b2.Position).ToV().Normalized();
                 list[count++] = new ContactPoint { point = p, normal = n, thisCollider = s1.Record.collider, otherCollider = s2.Record.collider };
             }
-            // The components keep what they are given, so the points go out in an array of their own.
-            var points = new ContactPoint[count];
-            Array.Copy(list, points, count);
-            pendingContacts.Add(new PendingContact(key, s1.Record, s2.Record, points, b1.Velocity.ToV(), b2.Velocity.ToV()));
+            pendingContacts.Add(new PendingContact(key, s1.Record, s2.Record, pendingPoints.Count, count, b1.Velocity.ToV(), b2.Velocity.ToV()));
+            for (int i = 0; i < count; i++) pendingPoints.Add(list[i]);
         }
     }
 
@@ -82,6 +96,12 @@ internal sealed partial class PhysicsWorld
         var batch = contactBatch;
         pendingContacts.CopyTo(batch);
         pendingContacts.Clear();
+        if (pointBatch.Length < pendingPoints.Count) pointBatch = new ContactPoint[Math.Max(pendingPoints.Count, pointBatch.Length * 2)];
+        var points = pointBatch;
+        int pointTotal = pendingPoints.Count;
+        pendingPoints.CopyTo(points);
+        pendingPoints.Clear();
+        bool reuse = Physics.reuseCollisionCallbacks;
         // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order
         // (then the shapes'), so components hear of them in the same order on every run, whatever the thread count.
         Array.Sort(batch, 0, n, ContactOrder.Instance);
@@ -90,8 +110,20 @@ internal sealed partial class PhysicsWorld
             var pc = batch[i];
             batch[i] = default;
             if (pc.a.removed || pc.b.removed) continue;
-            var forA = new Collision { collider = pc.b.collider, contacts = pc.pointsForA, relativeVelocity = pc.velocityA - pc.velocityB };
-            var forB = new Collision { collider = pc.a.collider, contacts = Flip(pc.pointsForA), relativeVelocity = pc.velocityB - pc.velocityA };
+            int first = pc.firstPoint, count = pc.pointCount;
+            // Without reuse the receivers may keep what they are given, so each report and its points are new.
+            var forA = reuse ? reusedForA : new Collision();
+            var forB = reuse ? reusedForB : new Collision();
+            var ptsA = reuse ? reusedPointsA[count] : new ContactPoint[count];
+            var ptsB = reuse ? reusedPointsB[count] : new ContactPoint[count];
+            for (int k = 0; k < count; k++)
+            {
+                var p = points[first + k];
+                ptsA[k] = p;
+                ptsB[k] = new ContactPoint { point = p.point, normal = -p.normal, separation = p.separation, thisCollider = p.otherCollider, otherCollider = p.thisCollider };
+            }
+            forA.collider = pc.b.collider; forA.contacts = ptsA; forA.relativeVelocity = pc.velocityA - pc.velocityB;
+            forB.collider = pc.a.collider; forB.contacts = ptsB; forB.relativeVelocity = pc.velocityB - pc.velocityA;
             var bodyA = pc.a.owner != null && !pc.a.owner.IsStatic ? pc.a.BodyObject : null;
             var bodyB = pc.b.owner != null && !pc.b.owner.IsStatic ? pc.b.BodyObject : null;
             var objA = pc.a.collider.gameObject;
@@ -99,14 +131,9 @@ internal sealed partial class PhysicsWorld
             Send(objA, bodyA, CollisionEnter, forA, "OnCollisionEnter");
             Send(objB, bodyB, CollisionEnter, forB, "OnCollisionEnter");
         }
-    }
-
-    static ContactPoint[] Flip(ContactPoint[] pts)
-    {
-        var r = new ContactPoint[pts.Length];
-        for (int i = 0; i < pts.Length; i++)
-            r[i] = new ContactPoint { point = pts[i].point, normal = -pts[i].normal, separation = pts[i].separation, thisCollider = pts[i].otherCollider, otherCollider = pts[i].thisCollider };
-        return r;
+        // The kept buffers hold no colliders once delivered.
+        Array.Clear(points, 0, pointTotal);
+        if (reuse) { reusedForA.collider = reusedForB.collider = null; foreach (var a in reusedPointsA) Array.Clear(a); foreach (var b in reusedPointsB) Array.Clear(b); }
     }
 
     /// <summary>Calls every component of the collider's object, switched off or not, and of its body's object when that is another.</summary>
@@ -150,11 +177,12 @@ internal sealed partial class PhysicsWorld
             if (pair.Item1.owner == null || pair.Item2.owner == null) continue;
             if (!pair.Item1.owner.body.IsActive && !pair.Item2.owner.body.IsActive) nextTriggerPairs.Add(pair);
         }
-        List<(ColliderRecord, ColliderRecord)> entered = null;
+        var entered = enteredTriggers;
+        entered.Clear();
         foreach (var pair in nextTriggerPairs)
-            if (!triggerPairs.Contains(pair)) (entered ??= new()).Add(pair);
+            if (!triggerPairs.Contains(pair)) entered.Add(pair);
         (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
-        if (entered == null) return;
+        if (entered.Count == 0) return;
         // A set's order follows the pairs' hash codes; delivery goes by the colliders' creation order instead.
         entered.Sort(static (x, y) => x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id));
         foreach (var (a, b) in entered)
@@ -165,5 +193,6 @@ internal sealed partial class PhysicsWorld
             if (a.removed || b.removed) continue;
             Send(cb.gameObject, b.owner != null && !b.owner.IsStatic ? b.BodyObject : null, TriggerEnter, ca, "OnTriggerEnter");
         }
+        entered.Clear();
     }
 }
