@@ -69,7 +69,7 @@ public class BadInputStartUpTests
 
     const int Frames = 420; // the level is made about 3.6 s into the game scene
 
-    static string[] Play(Start s) => new[] { "--headless", "--data-dir", s.Data, "--frames", Frames.ToString() };
+    static string[] Play(Start s) => new[] { "--headless", "--seed", "1", "--data-dir", s.Data, "--frames", Frames.ToString() };
 
     static readonly Dictionary<string, Case> Cases = new()
     {
@@ -85,7 +85,7 @@ public class BadInputStartUpTests
             s => Assert.Equal(3L << 30, new FileInfo(Assert.Single(s.Backups())).Length)),
         ["preferences: a wrapped level"] = new(s => s.WritePrefs("{\"LEVEL\": -2147483648}"), Play, 0, "level 1", "stored level -2147483648 is outside 1..1000000",
             s => Assert.Contains("Loaded_Level_Prefab_1", s.Events())),
-        ["preferences: revenue_add of NaN"] = new(s => s.WritePrefs("{\"PrivacyPanel\": 1, \"revenue_add\": \"NaN\"}"), s => new[] { "--headless", "--data-dir", s.Data, "--frames", "900" }, 0, "level 1", null,
+        ["preferences: revenue_add of NaN"] = new(s => s.WritePrefs("{\"PrivacyPanel\": 1, \"revenue_add\": \"NaN\"}"), s => new[] { "--headless", "--seed", "1", "--data-dir", s.Data, "--frames", "900" }, 0, "level 1", null,
             s => Assert.Matches("\"revenue_add\": \"0\\.00[0-9]+\"", File.ReadAllText(s.Prefs))),
 
         ["template: a sound level written the same way"] = new(s => s.Level1("\"position\": [0, 0, 8], \"rotation\": [0, 180, 0]"), Play, 0, "level 1", null,
@@ -112,9 +112,9 @@ public class BadInputStartUpTests
         ["command line: --screenshot in a read-only folder"] = new(s => { Directory.CreateDirectory(Path.Combine(s.Root, "ro")); s.Lock(Path.Combine(s.Root, "ro")); },
             s => new[] { "--screenshot", Path.Combine(s.Root, "ro", "a.png") }, 2, null, "--screenshot: cannot write {root}/ro/a.png"),
         ["command line: --level 2147483647"] = new(null, s => new[] { "--headless", "--level", "2147483647", "--data-dir", s.Data }, 2, null, "--level expects a whole number from 1 to 1000000, got '2147483647'"),
-        ["command line: --level at the ceiling"] = new(null, s => new[] { "--headless", "--level", "1000000", "--data-dir", s.Data, "--frames", "5" }, 0, "level 1000000", null),
-        ["command line: --data-dir empty"] = new(null, s => new[] { "--headless", "--data-dir", "" }, 2, null, "--data-dir needs a value, got an empty one"),
-        ["command line: --data-dir names a file"] = new(s => File.WriteAllText(Path.Combine(s.Root, "plain"), ""), s => new[] { "--headless", "--data-dir", Path.Combine(s.Root, "plain") }, 2, null, "--data-dir: {root}/plain is a file, not a folder"),
+        ["command line: --level at the ceiling"] = new(null, s => new[] { "--headless", "--seed", "1", "--level", "1000000", "--data-dir", s.Data, "--frames", "5" }, 0, "level 1000000", null),
+        ["command line: --data-dir empty"] = new(null, s => new[] { "--headless", "--seed", "1", "--data-dir", "" }, 2, null, "--data-dir needs a value, got an empty one"),
+        ["command line: --data-dir names a file"] = new(s => File.WriteAllText(Path.Combine(s.Root, "plain"), ""), s => new[] { "--headless", "--seed", "1", "--data-dir", Path.Combine(s.Root, "plain") }, 2, null, "--data-dir: {root}/plain is a file, not a folder"),
         ["remote configuration: a 3 GB file"] = new(s => { using var f = File.Create(Path.Combine(s.Root, "remote.json")); f.SetLength(3L << 30); },
             s => Play(s).Concat(new[] { "--remote-config", Path.Combine(s.Root, "remote.json") }).ToArray(), 0, "scene Quillomar level 1", "remote.json is 3221225472 bytes, above the limit"),
     };
