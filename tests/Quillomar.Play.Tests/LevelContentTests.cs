@@ -112,6 +112,6 @@ public class LevelContentTests
             "DummyRagdoll", "Target", "ApplyForce", "WoodSliceable", "SmoothRotation", "SmoothRotateToTarget", "ScrollMaterialY",
             "Scaler", "HighlightEffectToggleManager",
         };
-        Assert.Empty(wanted.Where(w => !present.Contains(w)));
+        Assert.All(wanted, w => Assert.Contains(w, present));
     }
 }

@@ -12,7 +12,10 @@ public static class MaterialLoader
 {
     static readonly string[] keys = { "color", "emission", "transparent", "shader", "colors", "comment" };
 
+    // Registered when the engine assembly loads, so any run can load the resource kind without a set-up call.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Register() => ResourceStore.RegisterLoader<Material>(path => Load(Runtime.Current.Resources, path));
 
     public static Material Load(ResourceStore store, string path)

@@ -18,7 +18,10 @@ public sealed class Sprite : EngineObject
     public static Sprite Shape(string shape) => new() { shape = shape, name = shape };
 
     /// <summary>Templates name a shape ("rounded" or "Sprites/rounded"), a sprite resource, or give {"shape": "rounded", "cornerRadius": 0.5}.</summary>
+    // Registered when the engine assembly loads, so any run can load the resource kind without a set-up call.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Sprite), (e, ctx) =>
     {
         if (e.ValueKind == JsonValueKind.Null) return null;

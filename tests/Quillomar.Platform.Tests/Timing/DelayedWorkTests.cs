@@ -80,7 +80,7 @@ public class DelayedWorkTests : IDisposable
         Assert.Equal(1, w.steps);
         host.RunFrames(1);
         Assert.Equal(2, w.steps);
-        Assert.Equal(1, TestLog.Errors.Count);
+        Assert.Single(TestLog.Errors);
     }
 
     [Fact]

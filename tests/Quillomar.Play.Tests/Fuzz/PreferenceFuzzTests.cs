@@ -55,7 +55,7 @@ public class PreferenceFuzzTests : IDisposable
 
             // What was saved after the repair reads back without a word.
             Log.ClearRecent();
-            if (store.SavingEnabled) { new PreferenceStore(file); Assert.Empty(Log.Recent().Where(l => l.level == LogLevel.Error)); }
+            if (store.SavingEnabled) { new PreferenceStore(file); Assert.DoesNotContain(Log.Recent(), l => l.level == LogLevel.Error); }
         }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed);
     }
 
