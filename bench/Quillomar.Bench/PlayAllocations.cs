@@ -69,6 +69,7 @@ public static class PlayAllocations
                 bot.Tick();
                 int objects = host.Runtime.ObjectCount, hulls = PhysicsCounters.HullBuilds, rebuilds = PhysicsCounters.ShapeRebuilds;
                 if (sampler != null) { for (int p = 0; p < phaseBefore.Length; p++) phaseBefore[p] = host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p); host.Runtime.Profile.CountBytesByType = true; host.Runtime.Profile.BytesByType.Clear(); }
+                if (measured) FrameMarks.Log.Begin(all);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(1f / 60f);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -76,6 +77,7 @@ public static class PlayAllocations
                 if (!measured) continue;
                 if (f % 30 == 0 && EngineObject.IsAlive(PieceBudget.Instance)) livePiecesMax = Math.Max(livePiecesMax, PieceBudget.Instance.LiveCount);
                 bool isSteady = host.Runtime.ObjectCount == objects && PhysicsCounters.HullBuilds == hulls && PhysicsCounters.ShapeRebuilds == rebuilds;
+                FrameMarks.Log.End(all, isSteady ? 1 : 0);
                 all++; allBytes += bytes;
                 if (isSteady && sampler != null)
                 {

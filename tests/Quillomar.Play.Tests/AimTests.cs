@@ -55,12 +55,17 @@ public class AimTests
         Assert.True(reached, "the shuriken reached the enemy within a second");
     }
 
-    static IEnumerable<Material> Materials(GameObject go) => go.GetComponentsInChildren<Renderer>().SelectMany(r => r.sharedMaterials).Where(m => m != null);
+    static IEnumerable<(Renderer r, Material m)> Materials(GameObject go) =>
+        go.GetComponentsInChildren<Renderer>().SelectMany(r => r.sharedMaterials.Where(m => m != null).Select(m => (r, m)));
 
-    /// <summary>Each material's emission as it is now (some outfits glow of their own).</summary>
-    static List<(bool on, Color color)> Emission(GameObject go) => Materials(go).Select(m => (m.IsKeywordEnabled("_EMISSION"), m.emissionColor)).ToList();
+    /// <summary>The emission each material is drawn with now (some outfits glow of their own).</summary>
+    static List<Color> Emission(GameObject go) => Materials(go).Select(p => p.r.DrawnEmission(p.m)).ToList();
 
-    static bool Glowing(GameObject go, Color glow) => Materials(go).All(m => m.IsKeywordEnabled("_EMISSION") && m.emissionColor.Equals(glow));
+    static bool Glowing(GameObject go, Color glow) => Materials(go).All(p => p.r.DrawnEmission(p.m).Equals(glow));
+
+    /// <summary>Each renderer's own materials, as they are now: the glow must neither copy nor change them.</summary>
+    static List<(Material m, Color color, Color emission, bool keyword)> MaterialState(GameObject go) =>
+        Materials(go).Select(p => (p.m, p.m.color, p.m.emissionColor, p.m.IsKeywordEnabled("_EMISSION"))).ToList();
 
     [Fact]
     public void WhileTheFingerIsDownTheAimedEnemyGlowsAndStopsOnRelease()
@@ -70,10 +75,11 @@ public class AimTests
         Assert.NotNull(preview);
         var e1 = Enemy("Enemy1");
         var e2 = Enemy("Enemy2");
+        var e1Materials = MaterialState(e1);
         NaturalSwipe(host, ScreenOf(e1), 30f, release: false);
         host.RunFrames(1);
-        // Read after the first glow: the renderers now hold their own material copies, as they keep doing.
         Assert.Same(e1, preview.Marked);
+        Assert.Equal(e1Materials, MaterialState(e1));
         Assert.True(Glowing(e1, preview.glowColor), "the aimed enemy glows");
         Assert.False(Glowing(e2, preview.glowColor), "the other does not");
         var e2Before = Emission(e2);
@@ -90,6 +96,7 @@ public class AimTests
         Assert.Null(e2.GetComponent<HighlightEffect>());
         Assert.Equal(e2Before, Emission(e2)); // the glow is gone after the release, the enemy's own look is back
         Assert.Equal(e1After, Emission(e1));
+        Assert.Equal(e1Materials, MaterialState(e1)); // the same materials, never copied or changed
     }
 
     // Level 3's crate has a "Topside" lid: a sideways swipe whose middle lies on it throws a curved shuriken that is

@@ -13,7 +13,7 @@ public class AimPreview : Component
     public Color glowColor = new(0.55f, 0.45f, 0.1f, 1f);
 
     GameObject marked;
-    HighlightEffect own;
+    readonly RendererGlow glow = new();
 
     /// <summary>The object glowing now, or null.</summary>
     public GameObject Marked => IsAlive(marked) ? marked : null;
@@ -45,19 +45,12 @@ public class AimPreview : Component
     {
         marked = go;
         if (go.GetComponent<HighlightEffect>() != null) return;
-        own = go.AddComponent<HighlightEffect>();
-        own.outlineColor = glowColor;
-        own.highlighted = true;
+        glow.Light(go, glowColor);
     }
 
     void Unmark()
     {
-        if (IsAlive(own))
-        {
-            own.highlighted = false;
-            Destroy(own);
-        }
-        own = null;
+        glow.Clear();
         marked = null;
     }
 }

@@ -114,7 +114,12 @@ public sealed class Runtime : IDisposable
             prof.Add(FrameProfile.Phase.FixedCallbacks, t0);
             t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             sys = systemSnapshot;
-            for (int i = 0; i < sys.Length; i++) sys[i].FixedStep(c.fixedDeltaTime);
+            for (int i = 0; i < sys.Length; i++)
+            {
+                long b0 = prof.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                sys[i].FixedStep(c.fixedDeltaTime);
+                if (prof.CountBytesByType) prof.AddBytes(sys[i].GetType(), b0);
+            }
             prof.Add(FrameProfile.Phase.SystemSteps, t0);
             c.fixedTime += c.fixedDeltaTime;
             c.inFixedStep = false;
@@ -138,10 +143,18 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunLateUpdates();
         prof.Add(FrameProfile.Phase.LateUpdates, t0);
         t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long w0 = prof.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RealWaits.Run();
+        if (prof.CountBytesByType) { prof.AddBytes(typeof(RealWaits), w0); w0 = GC.GetAllocatedBytesForCurrentThread(); }
         SyncContext.Pump();
+        if (prof.CountBytesByType) prof.AddBytes(SyncContext.GetType(), w0);
         sys = systemSnapshot;
-        for (int i = 0; i < sys.Length; i++) sys[i].FrameEnd();
+        for (int i = 0; i < sys.Length; i++)
+        {
+            long b0 = prof.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            sys[i].FrameEnd();
+            if (prof.CountBytesByType) prof.AddBytes(sys[i].GetType(), b0);
+        }
         prof.Add(FrameProfile.Phase.FrameEnd, t0);
         t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Render?.Invoke(this);

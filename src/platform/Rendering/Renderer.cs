@@ -5,6 +5,19 @@ public abstract class Renderer : Component
 {
     public Material[] sharedMaterials = Array.Empty<Material>();
     public bool castShadows = true;
+
+    /// <summary>
+    /// While set, the renderer's lit materials are drawn with this emission instead of their own (as if their
+    /// "_EMISSION" keyword were on), and the materials themselves stay untouched: a glow that comes and goes makes no
+    /// copies of them, and anything reading them meanwhile reads their own look.
+    /// </summary>
+    public Color? emissionOverride;
+
+    /// <summary>
+    /// The emission a lit <paramref name="mat"/> is drawn with on this renderer: the override while set, else the
+    /// material's own while its "_EMISSION" keyword is on, else none.
+    /// </summary>
+    public Color DrawnEmission(Material mat) => emissionOverride ?? (mat != null && mat.IsKeywordEnabled("_EMISSION") ? mat.emissionColor : Color.black);
     internal override bool IsBehaviour => false;
 
     public Material sharedMaterial

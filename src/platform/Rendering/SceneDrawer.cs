@@ -173,7 +173,7 @@ internal sealed class SceneDrawer
             var mat = mats.Length == 0 ? Fallback : mats[s] ?? Fallback;
             if (mat.IsTransparent) { transparent.Add((Vector3.DistanceSquared(centre, camPos), mr, s)); continue; }
             if (!prepared) { Prepare(mr, world); prepared = true; }
-            Append(mesh, s, mat);
+            Append(mesh, s, mat, mr);
         }
     }
 
@@ -194,17 +194,17 @@ internal sealed class SceneDrawer
         var mesh = mr.Filter?.sharedMesh;
         if (mesh == null) return;
         Prepare(mr, mr.transform.localToWorldMatrix);
-        Append(mesh, sub, mr.sharedMaterials[sub] ?? Fallback);
+        Append(mesh, sub, mr.sharedMaterials[sub] ?? Fallback, mr);
     }
 
-    void Append(Mesh mesh, int sub, Material mat)
+    void Append(Mesh mesh, int sub, Material mat, Renderer r)
     {
-        Surface(mat, mat.color, out uint col, out var emi);
+        Surface(mat, mat.color, r, out uint col, out var emi);
         batch.AppendMesh(mesh, sub, curWorld, curNormal, curMirrored, col, emi);
     }
 
-    /// <summary>Lit materials keep their colour and add emission while "_EMISSION" is on; unlit ones draw their colour as emission.</summary>
-    static void Surface(Material mat, Color c, out uint packed, out Vector4 emission)
+    /// <summary>Lit materials keep their colour and add the emission the renderer draws them with; unlit ones draw their colour as emission.</summary>
+    static void Surface(Material mat, Color c, Renderer r, out uint packed, out Vector4 emission)
     {
         if (mat.IsUnlit)
         {
@@ -213,7 +213,7 @@ internal sealed class SceneDrawer
             return;
         }
         packed = GeometryBatch.Pack(c);
-        var e = mat.IsKeywordEnabled("_EMISSION") ? mat.emissionColor : Color.black;
+        var e = r.DrawnEmission(mat);
         emission = new Vector4(e.r, e.g, e.b, 0);
     }
 
