@@ -13,12 +13,13 @@ namespace Quillomar.Bench;
 public static class PlayAllocations
 {
     public readonly record struct Figures(double steadyBytesPerFrame, double allBytesPerFrame, double steadyFramesAllocatingShare, int steadyFrames, int frames,
-        double wallMsPerFrame, double cpuMsPerFrame, int livePiecesMax);
+        double wallMsPerFrame, double cpuMsPerFrame, int livePiecesMax, double steadyByCountBytesPerFrame);
 
     public static void Run()
     {
         var f = Measure(LevelCount());
         BenchRunner.Emit("play_alloc_steady_bytes_per_frame", f.steadyBytesPerFrame, "bytes");
+        BenchRunner.Emit("play_alloc_steady_by_count_bytes_per_frame", f.steadyByCountBytesPerFrame, "bytes");
         BenchRunner.Emit("play_alloc_all_bytes_per_frame", f.allBytesPerFrame, "bytes");
         BenchRunner.Emit("play_alloc_steady_frames_allocating", f.steadyFramesAllocatingShare, "share");
         BenchRunner.Emit("play_alloc_steady_frames", f.steadyFrames, "frames");
@@ -43,7 +44,7 @@ public static class PlayAllocations
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string t) PhysicsWorld.ThreadCount = int.Parse(t);
         using var host = new HeadlessHost();
         var byType = new Dictionary<Type, long>();
-        long steadyBytes = 0, allBytes = 0; int steady = 0, all = 0, steadyAllocating = 0;
+        long steadyBytes = 0, allBytes = 0, byCountBytes = 0; int steady = 0, all = 0, steadyAllocating = 0, byCount = 0;
         // Wall and processor time (every thread of the process) over the measured frames of play, loads left out.
         double wall = 0, cpu = 0;
         int livePiecesMax = 0;
@@ -67,7 +68,7 @@ public static class PlayAllocations
             for (int f = 0; f < framesPerLevel; f++)
             {
                 bot.Tick();
-                int objects = host.Runtime.ObjectCount, hulls = PhysicsCounters.HullBuilds, rebuilds = PhysicsCounters.ShapeRebuilds;
+                var change = SteadyFrame.Before(host.Runtime);
                 if (sampler != null) { for (int p = 0; p < phaseBefore.Length; p++) phaseBefore[p] = host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p); host.Runtime.Profile.CountBytesByType = true; host.Runtime.Profile.BytesByType.Clear(); }
                 if (measured) FrameMarks.Log.Begin(all);
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -76,7 +77,8 @@ public static class PlayAllocations
                 if (SceneManager.LoadCount != loads) break;
                 if (!measured) continue;
                 if (f % 30 == 0 && EngineObject.IsAlive(PieceBudget.Instance)) livePiecesMax = Math.Max(livePiecesMax, PieceBudget.Instance.LiveCount);
-                bool isSteady = host.Runtime.ObjectCount == objects && PhysicsCounters.HullBuilds == hulls && PhysicsCounters.ShapeRebuilds == rebuilds;
+                bool isSteady = change.After(host.Runtime);
+                if (change.AfterByCount(host.Runtime)) { byCount++; byCountBytes += bytes; }
                 FrameMarks.Log.End(all, isSteady ? 1 : 0);
                 all++; allBytes += bytes;
                 if (isSteady && sampler != null)
@@ -98,6 +100,7 @@ public static class PlayAllocations
         }
         sampler?.Print("the measured plays (all frames, loads too)");
         return new Figures(steady == 0 ? 0 : steadyBytes / (double)steady, all == 0 ? 0 : allBytes / (double)all,
-            steady == 0 ? 0 : steadyAllocating / (double)steady, steady, all, all == 0 ? 0 : wall / all, all == 0 ? 0 : cpu / all, livePiecesMax);
+            steady == 0 ? 0 : steadyAllocating / (double)steady, steady, all, all == 0 ? 0 : wall / all, all == 0 ? 0 : cpu / all, livePiecesMax,
+            byCount == 0 ? 0 : byCountBytes / (double)byCount);
     }
 }

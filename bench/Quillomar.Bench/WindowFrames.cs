@@ -52,14 +52,14 @@ public static class WindowFrames
         for (int i = 0; i < samples; i++)
         {
             before?.Invoke();
-            int objects = host.Runtime.ObjectCount, hulls = PhysicsCounters.HullBuilds, rebuilds = PhysicsCounters.ShapeRebuilds;
+            var change = SteadyFrame.Before(host.Runtime);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.RunFrames(1, null);
             times.Add(sw.Elapsed.TotalMilliseconds);
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             bytes += b;
-            if (host.Runtime.ObjectCount == objects && PhysicsCounters.HullBuilds == hulls && PhysicsCounters.ShapeRebuilds == rebuilds) { steady++; steadyBytes += b; }
+            if (change.After(host.Runtime)) { steady++; steadyBytes += b; }
             if (stop != null && stop()) break;
         }
         LastBytesPerFrame = times.Count == 0 ? 0 : bytes / (double)times.Count;

@@ -50,7 +50,7 @@ public class AimTests
         bool reached = host.RunUntil(() =>
         {
             Assert.True(rb.velocity.Y < 1f, "the shuriken rose (it bounced) before reaching the enemy");
-            return controller.slicedParentIDs.Count > 0 || controller.isinserted;
+            return controller.slicedParents.Count > 0 || controller.isinserted;
         }, 60);
         Assert.True(reached, "the shuriken reached the enemy within a second");
     }

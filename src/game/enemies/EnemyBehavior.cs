@@ -170,16 +170,26 @@ public class EnemyBehavior : Component
         {
             if (currentState == EnemyState.Walking)
             {
-                yield return StartCoroutine(StepWithLeg(leftLegRb, rightLegRb, 1f));
+                // Each step is written out here rather than run as a routine of its own, which would be made anew
+                // for every step; the frame's pause after the landing keeps the rhythm such a routine had (its end
+                // was heard a frame later).
+                var m = StepOff(leftLegRb, rightLegRb, 1f);
+                yield return Waits.Seconds(stepInterval);
+                Land(leftLegRb, m);
+                yield return null;
                 yield return Waits.Seconds(0.1f);
-                yield return StartCoroutine(StepWithLeg(rightLegRb, leftLegRb, -1f));
+                m = StepOff(rightLegRb, leftLegRb, -1f);
+                yield return Waits.Seconds(stepInterval);
+                Land(rightLegRb, m);
+                yield return null;
                 yield return Waits.Seconds(0.1f);
             }
             else yield return Waits.Seconds(0.2f);
         }
     }
 
-    IEnumerator StepWithLeg(Rigidbody stepping, Rigidbody planted, float side)
+    /// <summary>Lifts and swings <paramref name="stepping"/> forward and sideways, pressing <paramref name="planted"/> down; the body's forward at lift-off, which the landing pulls back along.</summary>
+    Vector3 StepOff(Rigidbody stepping, Rigidbody planted, float side)
     {
         var m = hipsRb.transform.forward;
         // Enemies without legs (the spinning attacker) keep the rhythm and push nothing.
@@ -187,7 +197,11 @@ public class EnemyBehavior : Component
         stepping?.AddForce(m * stepLength, ForceMode.Impulse);
         stepping?.AddForce(hipsRb.transform.right * side * stepSideForce, ForceMode.Impulse);
         planted?.AddForce(-Vector3.UnitY * (stepDownForce * 0.5f), ForceMode.Impulse);
-        yield return Waits.Seconds(stepInterval);
+        return m;
+    }
+
+    void Land(Rigidbody stepping, Vector3 m)
+    {
         stepping?.AddForce(-Vector3.UnitY * stepDownForce, ForceMode.Impulse);
         stepping?.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
     }

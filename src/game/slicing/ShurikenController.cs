@@ -23,7 +23,9 @@ public class ShurikenController : Component
     [SerializeField] internal bool hasTriggered;
     Rigidbody rb;
     Collider shurikenCollider;
-    internal readonly HashSet<int> slicedParentIDs = new();
+    // The objects this shuriken has cut (by the object a cut is keyed on), made with room for a throw's few cuts so
+    // that a contact allocates nothing.
+    internal readonly HashSet<GameObject> slicedParents = new(8);
     internal bool hasPlayedSliceSound;
     internal bool hasSliced;
 
@@ -46,15 +48,15 @@ public class ShurikenController : Component
     {
         if (other == null || !IsAlive(other.gameObject)) return ContactOutcome.Nothing;
         var hit = other.gameObject;
-        var key = ObjectIdentity.Of(CutKey(hit));
-        if (slicedParentIDs.Contains(key)) return ContactOutcome.Ignored;
+        var key = CutKey(hit);
+        if (slicedParents.Contains(key)) return ContactOutcome.Ignored;
         float s = Scale;
         if (sliceableLayer.Contains(hit.layer))
         {
             if (s > scaleThreshold)
             {
                 SliceObject(hit);
-                slicedParentIDs.Add(key);
+                slicedParents.Add(key);
                 if (!hasPlayedSliceSound) { Play(m => m.BodyCut); hasPlayedSliceSound = true; }
                 return ContactOutcome.Cut;
             }
@@ -102,7 +104,8 @@ public class ShurikenController : Component
             if (hasSliced) return;
             hasSliced = true;
             Invoke("ResetSlice", 0.1f);
-            Play(m => wood.isGlassNotWood ? m.Glassbreak : m.Woodcutiing);
+            // Two lambdas rather than one that reads the prop: a lambda holding a local would be made on every call of this method.
+            Play(wood.isGlassNotWood ? static m => m.Glassbreak : static m => m.Woodcutiing);
             Feedback.Raise(FeedbackEvent.CutProp, p);
             wood.Slice(p, n, gameObject);
             return;

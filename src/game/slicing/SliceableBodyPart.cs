@@ -299,13 +299,23 @@ public class SliceableBodyPart : Component
 
     public IEnumerator ForceDeactivateObject(GameObject obj)
     {
+        // The line is written with the cut that starts this, so the frame that switches the object off a moment
+        // later allocates nothing; the lists of parts are kept for the same reason.
+        string line = IsAlive(obj) ? "Deactivated object: " + obj.name : null;
         yield return Waits.Seconds(0.1f);
         if (!IsAlive(obj)) yield break;
         obj.SetActive(false);
-        foreach (var r in obj.GetComponentsInChildren<Renderer>(true)) r.enabled = false;
-        foreach (var mc in obj.GetComponentsInChildren<MeshCollider>(true)) mc.enabled = false;
-        Log.Info("Deactivated object: " + obj.name);
+        obj.GetComponentsInChildren(deactivatedRenderers, true);
+        foreach (var r in deactivatedRenderers) r.enabled = false;
+        obj.GetComponentsInChildren(deactivatedColliders, true);
+        foreach (var mc in deactivatedColliders) mc.enabled = false;
+        deactivatedRenderers.Clear();
+        deactivatedColliders.Clear();
+        Log.Info(line);
     }
+
+    readonly List<Renderer> deactivatedRenderers = new();
+    readonly List<MeshCollider> deactivatedColliders = new();
 
     public void EnsureObjectActive(GameObject obj)
     {

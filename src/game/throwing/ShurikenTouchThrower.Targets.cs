@@ -21,6 +21,9 @@ public partial class ShurikenTouchThrower
     public float maxRaycastGap = 30f;
     public bool showLineRaycastDebug = true;
     public List<RaycastHit> lineHits = new();
+    // Room for the rays of a line across a large window (three rays every 30 pixels), made when the thrower wakes so
+    // that the first long line of a level does not grow the list.
+    const int LineHitsRoom = 256;
 
     /// <summary>The first collider a ray meets on the default layers within <paramref name="distance"/>, or null.</summary>
     static RaycastHit? Raycaster(Ray ray, float distance) => Physics.Raycast(ray, out var hit, distance) ? hit : null;
@@ -123,10 +126,10 @@ public partial class ShurikenTouchThrower
         if (debugMode && showLineRaycastDebug) Log.Info($"Line hit: {go.name} at {Fmt(h.point)}");
     }
 
-    // Kept between lines, so judging a line allocates nothing once they have grown.
-    readonly List<GameObject> order = new();
-    readonly Dictionary<GameObject, int> counts = new();
-    readonly Dictionary<GameObject, Vector3> sums = new();
+    // Kept between lines and made with room for the few objects one line crosses, so judging a line allocates nothing.
+    readonly List<GameObject> order = new(16);
+    readonly Dictionary<GameObject, int> counts = new(16);
+    readonly Dictionary<GameObject, Vector3> sums = new(16);
 
     public void ProcessLineHits()
     {

@@ -48,6 +48,8 @@ public partial class ShurikenTouchThrower : Component
     {
         instance = this;
         pointerEventData = new PointerEventData(eventSystem);
+        lineHits ??= new();
+        lineHits.Capacity = Math.Max(lineHits.Capacity, LineHitsRoom);
     }
 
     protected override void Start()

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quillomar.Platform;
 
 /// <summary>
@@ -6,13 +9,16 @@ namespace Quillomar.Platform;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    sealed class Voice { public AudioClip clip; public float left, volume; public bool loop; }
+    // Voices are values in a kept table, so a sound played allocates nothing once the table has grown.
+    struct Voice { public AudioClip clip; public float left, volume; public bool loop; }
     readonly Dictionary<int, Voice> voices = new();
-    readonly List<int> finished = new();
+    readonly List<int> ids = new(), finished = new();
     int nextId;
 
-    /// <summary>Every voice started: the clip, the volume it started with (master volume applied) and whether it loops.</summary>
-    public readonly List<(string clip, float volume, bool loop)> Started = new();
+    /// <summary>How many voices were started; the last one's id is this number.</summary>
+    public int StartedCount => nextId;
+    /// <summary>The last voice started: its clip, the volume it started with (master volume applied) and whether it loops.</summary>
+    public (string clip, float volume, bool loop) LastStarted { get; private set; }
     public float MasterVolume { get; private set; } = 1f;
 
     public int Play(AudioClip clip, float volume, bool loop)
@@ -20,15 +26,16 @@ public sealed class NullAudioBackend : IAudioBackend
         if (clip == null) return 0;
         int id = ++nextId;
         voices[id] = new Voice { clip = clip, left = clip.length, volume = volume, loop = loop };
-        Started.Add((clip.name, volume * MasterVolume, loop));
+        LastStarted = (clip.name, volume * MasterVolume, loop);
         return id;
     }
 
     public void Stop(int voice) => voices.Remove(voice);
-    public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) v.volume = volume; }
+    public void SetVolume(int voice, float volume) { ref var v = ref Find(voice); if (!Unsafe.IsNullRef(ref v)) v.volume = volume; }
     /// <summary>The pitch of the last voice that was given one, and that voice.</summary>
     public (int voice, float pitch) LastPitch { get; private set; }
-    public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) { v.left = v.clip.length / MathF.Max(pitch, 0.01f); LastPitch = (voice, pitch); } }
+    public void SetPitch(int voice, float pitch) { ref var v = ref Find(voice); if (!Unsafe.IsNullRef(ref v)) { v.left = v.clip.length / MathF.Max(pitch, 0.01f); LastPitch = (voice, pitch); } }
+    ref Voice Find(int voice) => ref CollectionsMarshal.GetValueRefOrNullRef(voices, voice);
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
     public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.volume : 0f;
     public int PlayingCount => voices.Count;
@@ -37,8 +44,11 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Update(float dt)
     {
         finished.Clear();
-        foreach (var (id, v) in voices)
+        ids.Clear();
+        foreach (var id in voices.Keys) ids.Add(id);
+        foreach (var id in ids)
         {
+            ref var v = ref Find(id);
             if (v.loop) continue;
             v.left -= dt;
             if (v.left <= 0) finished.Add(id);

@@ -81,6 +81,9 @@ public sealed class Runtime : IDisposable
     }
 
     public int ObjectCount => Scene.Count;
+    /// <summary>Scene objects made and removed since the run began.</summary>
+    public long ObjectsMade => Scene.Made;
+    public long ObjectsRemoved => Scene.Removed;
     public int PendingDelayedCalls => Timers.PendingCount;
     public int ActiveRoutines => Routines.ActiveCount;
 

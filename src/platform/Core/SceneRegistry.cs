@@ -10,9 +10,13 @@ internal sealed class SceneRegistry
 
     public int Count => all.Count;
 
-    public void Register(GameObject go) { if (set.Add(go)) { all.Add(go); dirty = true; } }
+    /// <summary>Objects registered and unregistered since the run began: a frame that made one and removed another leaves <see cref="Count"/> as it was, not these.</summary>
+    public long Made { get; private set; }
+    public long Removed { get; private set; }
 
-    public void Unregister(GameObject go) { if (set.Remove(go)) { all.Remove(go); dirty = true; } }
+    public void Register(GameObject go) { if (set.Add(go)) { all.Add(go); dirty = true; Made++; } }
+
+    public void Unregister(GameObject go) { if (set.Remove(go)) { all.Remove(go); dirty = true; Removed++; } }
 
     /// <summary>A stable copy of the object list, rebuilt only when it changed.</summary>
     public GameObject[] Snapshot()

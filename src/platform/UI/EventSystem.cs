@@ -21,16 +21,25 @@ public static partial class EventSystem
     {
         results.Clear();
         var sys = RenderSystem.Current;
-        var order = new List<Canvas>();
-        UIDrawer.RootCanvases(sys.canvases, order);
-        foreach (var c in order)
+        // A kept list, taken while in use, so that a pointer looked up every frame allocates nothing.
+        var order = keptOrder ?? new List<Canvas>();
+        keptOrder = null;
+        try
         {
-            if (only != null && c != only.rootCanvas) continue;
-            c.UpdateLayout();
-            Collect(c.transform, screenPoint, results);
+            UIDrawer.RootCanvases(sys.canvases, order);
+            foreach (var c in order)
+            {
+                if (only != null && c != only.rootCanvas) continue;
+                c.UpdateLayout();
+                Collect(c.transform, screenPoint, results);
+            }
         }
+        finally { order.Clear(); keptOrder = order; }
         results.Reverse();
     }
+
+    [ThreadStatic] static List<Canvas> keptOrder;
+    [ThreadStatic] static List<GameObject> keptHits;
 
     static void Collect(Transform t, Vector2 p, List<GameObject> into)
     {
@@ -39,9 +48,13 @@ public static partial class EventSystem
         var rt = go.GetComponent<RectTransform>();
         rt?.Sync();
         if (rt != null)
-            foreach (var comp in go.AllComponents)
-                if (comp is Graphic g && g.enabled && !g.destroyed && g.raycastTarget && Contains(rt, p)) { into.Add(go); break; }
-        foreach (var ch in t.Children) Collect(ch, p, into);
+        {
+            var comps = go.AllComponents;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic g && g.enabled && !g.destroyed && g.raycastTarget && Contains(rt, p)) { into.Add(go); break; }
+        }
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], p, into);
     }
 
     static bool Contains(RectTransform rt, Vector2 p)
@@ -51,7 +64,17 @@ public static partial class EventSystem
         return rt.rect.Contains(new Vector2(l.X, l.Y));
     }
 
-    public static bool IsPointerOverGameObject(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+    public static bool IsPointerOverGameObject(Vector2 screenPoint)
+    {
+        var hits = keptHits ?? new List<GameObject>();
+        keptHits = null;
+        try
+        {
+            RaycastAll(screenPoint, hits);
+            return hits.Count > 0;
+        }
+        finally { hits.Clear(); keptHits = hits; }
+    }
 
     /// <summary>Over any UI element at the current pointer (the first touch, else the mouse).</summary>
     public static bool IsPointerOverGameObject()

@@ -91,7 +91,7 @@ public class ShurikenImpactTests
         Assert.Equal("BodyHit", sound.Last);
         Assert.Null(GameObject.Find("Head_Mesh_Upper"));
         Assert.False(s.hasTriggered);
-        Assert.Empty(s.slicedParentIDs);
+        Assert.Empty(s.slicedParents);
         // Its box colliders go off a quarter of a second later, and a stuck shuriken outlives its lifetime.
         s.destroy_Time = 0.1f;
         s.enabled = false; s.enabled = true;
@@ -112,7 +112,7 @@ public class ShurikenImpactTests
 
         Assert.Equal("LeftLeg_Mesh_Upper", rag.LeftLeg.meshObject.name);
         Assert.Same(rag.LeftLeg.transform, s.transform.parent);
-        Assert.Empty(s.slicedParentIDs);
+        Assert.Empty(s.slicedParents);
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public class LaunchTests
         bool reached = rig.Host.RunUntil(() =>
         {
             Assert.True(rb.velocity.Y < 0.5f, "bounced off the floor before reaching the enemy");
-            return controller.slicedParentIDs.Count > 0 || controller.isinserted;
+            return controller.slicedParents.Count > 0 || controller.isinserted;
         }, 60);
         Assert.True(reached, "the shuriken reached the enemy");
     }

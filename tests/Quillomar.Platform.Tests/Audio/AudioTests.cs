@@ -24,7 +24,7 @@ public class AudioTests
         Assert.True(src.isPlaying);
         src.mute = true;
         host.RunFrames(1);
-        Assert.Equal(0f, backend.VolumeOf(backend.Started.Count));
+        Assert.Equal(0f, backend.VolumeOf(backend.StartedCount));
         AudioSystem.Current.Muted = true;
         Assert.Equal(0f, backend.MasterVolume);
         src.Stop();

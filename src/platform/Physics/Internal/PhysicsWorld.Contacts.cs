@@ -37,11 +37,9 @@ internal sealed partial class PhysicsWorld
     readonly ContactPoint[] contactScratch = new ContactPoint[4];
     PendingContact[] contactBatch = new PendingContact[16];
 
-    sealed class ContactOrder : IComparer<PendingContact>
-    {
-        public static readonly ContactOrder Instance = new();
-        public int Compare(PendingContact x, PendingContact y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key);
-    }
+    // A kept delegate: sorting through a comparer object makes a delegate of its method on every sort.
+    static readonly Comparison<PendingContact> ContactOrder = static (x, y) =>
+        x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id != y.b.id ? x.b.id.CompareTo(y.b.id) : x.key.CompareTo(y.key);
     // Kept: pairs that began to overlap in this step, in delivery order (a step with new overlaps allocates nothing).
     readonly List<(ColliderRecord, ColliderRecord)> enteredTriggers = new();
     HashSet<(ColliderRecord, ColliderRecord)> triggerPairs = new();
@@ -104,7 +102,7 @@ internal sealed partial class PhysicsWorld
         bool reuse = Physics.reuseCollisionCallbacks;
         // Worker threads report contacts in the order they find them; delivery goes by the colliders' creation order
         // (then the shapes'), so components hear of them in the same order on every run, whatever the thread count.
-        Array.Sort(batch, 0, n, ContactOrder.Instance);
+        batch.AsSpan(0, n).Sort(ContactOrder);
         for (int i = 0; i < n; i++)
         {
             var pc = batch[i];

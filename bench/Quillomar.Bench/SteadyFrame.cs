@@ -1,0 +1,31 @@
+using Quillomar.Platform;
+
+namespace Quillomar.Bench;
+
+/// <summary>
+/// Whether a frame was steady: it made or removed no scene object (no cut, no spawn, no death effect) and built no
+/// physics shape (the halves of a cut get theirs in the step after it). Taken before the frame, asked after it.
+/// </summary>
+readonly struct SteadyFrame
+{
+    readonly long made, removed;
+    readonly int count, hulls, rebuilds;
+
+    SteadyFrame(Runtime rt)
+    {
+        made = rt.ObjectsMade; removed = rt.ObjectsRemoved; count = rt.ObjectCount;
+        hulls = PhysicsCounters.HullBuilds; rebuilds = PhysicsCounters.ShapeRebuilds;
+    }
+
+    public static SteadyFrame Before(Runtime rt) => new(rt);
+
+    public bool After(Runtime rt) => rt.ObjectsMade == made && rt.ObjectsRemoved == removed && NoShapes;
+
+    /// <summary>
+    /// The check of the earlier figures, by the number of objects alone: it takes a frame that made one object and
+    /// removed another (a fireball thrown as the last one goes) for steady. Kept beside the figure for comparison.
+    /// </summary>
+    public bool AfterByCount(Runtime rt) => rt.ObjectCount == count && NoShapes;
+
+    bool NoShapes => PhysicsCounters.HullBuilds == hulls && PhysicsCounters.ShapeRebuilds == rebuilds;
+}
