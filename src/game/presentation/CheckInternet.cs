@@ -49,26 +49,26 @@ public class CheckInternet : Component
     IEnumerator CheckRoutine()
     {
         isChecking = true;
-        yield return RealWait(waitTime);
+        // The real-time waits are written out here: a wait routine of their own would be made for every wait.
+        float end = Time.realtimeSinceStartup + waitTime;
+        while (Time.realtimeSinceStartup < end) yield return null;
         while (true)
         {
             if (Connected)
             {
                 ShowPanel(false);
                 waitTime = OnlineRecheck;
-                yield return RealWait(OnlineRecheck);
+                end = Time.realtimeSinceStartup + OnlineRecheck;
+                while (Time.realtimeSinceStartup < end) yield return null;
                 continue;
             }
             ShowPanel(true);
-            while (!Connected) yield return RealWait(OfflineRecheck);
+            while (!Connected)
+            {
+                end = Time.realtimeSinceStartup + OfflineRecheck;
+                while (Time.realtimeSinceStartup < end) yield return null;
+            }
         }
-    }
-
-    /// <summary>Waits real seconds, checking every frame whether the real time has reached the end of the wait.</summary>
-    static IEnumerator RealWait(float seconds)
-    {
-        float end = Time.realtimeSinceStartup + seconds;
-        while (Time.realtimeSinceStartup < end) yield return null;
     }
 
     public void Retry()

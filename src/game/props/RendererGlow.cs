@@ -10,7 +10,7 @@ namespace Quillomar.Game;
 /// </summary>
 public sealed class RendererGlow
 {
-    readonly List<Renderer> lit = new();
+    readonly List<Renderer> lit = new(64); // room for an enemy's renderers with its gear
 
     public void Light(GameObject root, Color color)
     {

@@ -311,7 +311,11 @@ public class ShurikenController : Component
             }
         }
         bool upper = false, lower = false;
-        foreach (var child in part.transform.Children.ToArray())
+        // A kept copy of the children (taken while in use): showing a half may change what hangs under the part.
+        var children = keptChildren ?? new List<Transform>(16);
+        keptChildren = null;
+        children.AddRange(part.transform.Children);
+        foreach (var child in children)
         {
             var go = child.gameObject;
             if (go.name.Contains("Upper"))
@@ -321,6 +325,8 @@ public class ShurikenController : Component
             }
             else if (go.name.Contains("Lower")) lower = true;
         }
+        children.Clear();
+        keptChildren = children;
         if (debugMode) Log.Info($"{part.name}: upper half found {upper}, lower half found {lower}");
         if (lower && !upper && IsAlive(part.meshObject))
             foreach (var child in part.meshObject.transform.Children.ToArray())
@@ -333,6 +339,8 @@ public class ShurikenController : Component
             }
         if (!upper && debugMode) Log.Warning("Could not find the upper part after slicing!");
     }
+
+    [ThreadStatic] static List<Transform> keptChildren;
 
     static void ShowWithCollider(GameObject go)
     {

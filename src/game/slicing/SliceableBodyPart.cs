@@ -305,17 +305,21 @@ public class SliceableBodyPart : Component
         yield return Waits.Seconds(0.1f);
         if (!IsAlive(obj)) yield break;
         obj.SetActive(false);
-        obj.GetComponentsInChildren(deactivatedRenderers, true);
-        foreach (var r in deactivatedRenderers) r.enabled = false;
-        obj.GetComponentsInChildren(deactivatedColliders, true);
-        foreach (var mc in deactivatedColliders) mc.enabled = false;
-        deactivatedRenderers.Clear();
-        deactivatedColliders.Clear();
+        var renderers = deactivatedRenderers ?? new List<Renderer>(64);
+        var colliders = deactivatedColliders ?? new List<MeshCollider>(64);
+        deactivatedRenderers = null; deactivatedColliders = null;
+        obj.GetComponentsInChildren(renderers, true);
+        foreach (var r in renderers) r.enabled = false;
+        obj.GetComponentsInChildren(colliders, true);
+        foreach (var mc in colliders) mc.enabled = false;
+        renderers.Clear(); colliders.Clear();
+        (deactivatedRenderers, deactivatedColliders) = (renderers, colliders);
         Log.Info(line);
     }
 
-    readonly List<Renderer> deactivatedRenderers = new();
-    readonly List<MeshCollider> deactivatedColliders = new();
+    // Shared by every part, and taken while in use.
+    [ThreadStatic] static List<Renderer> deactivatedRenderers;
+    [ThreadStatic] static List<MeshCollider> deactivatedColliders;
 
     public void EnsureObjectActive(GameObject obj)
     {

@@ -17,16 +17,23 @@ internal sealed class Timers
         public double due;
         public float repeat;
         public bool dead;
+
+        public void Clear() { owner = null; destroyTarget = null; ownerObject = null; method = null; due = 0; repeat = 0; dead = false; }
     }
 
     readonly List<Entry> entries = new();
     readonly List<Entry> dueBuffer = new();
+    // Entries that have run or died, for the next calls: a delayed call scheduled every few frames allocates nothing.
+    readonly Stack<Entry> free = new();
     readonly Runtime rt;
     static readonly Dictionary<(Type, string), MethodInfo> methods = new();
 
     public Timers(Runtime rt) { this.rt = rt; }
 
-    public int PendingCount => entries.Count(e => !e.dead);
+    public int PendingCount
+    {
+        get { int n = 0; foreach (var e in entries) if (!e.dead) n++; return n; }
+    }
 
     public void Invoke(Component owner, string method, float delay, float repeat)
     {
@@ -36,13 +43,19 @@ internal sealed class Timers
             Log.Error($"Invoke: '{method}' is not an operation of {owner.GetType().Name} on '{owner.gameObject.name}'");
             return;
         }
-        entries.Add(new Entry { owner = owner, ownerObject = owner.gameObject, method = method, due = rt.Clock.gameTime + Math.Max(0f, delay), repeat = repeat });
+        var e = Take();
+        e.owner = owner; e.ownerObject = owner.gameObject; e.method = method; e.due = rt.Clock.gameTime + Math.Max(0f, delay); e.repeat = repeat;
+        entries.Add(e);
     }
+
+    Entry Take() => free.Count > 0 ? free.Pop() : new Entry();
 
     public void ScheduleDestroy(EngineObject target, float delay)
     {
         var go = target as GameObject ?? (target as Component)?.gameObject;
-        entries.Add(new Entry { destroyTarget = target, ownerObject = go, due = rt.Clock.gameTime + delay, repeat = -1 });
+        var e = Take();
+        e.destroyTarget = target; e.ownerObject = go; e.due = rt.Clock.gameTime + delay; e.repeat = -1;
+        entries.Add(e);
     }
 
     public void Cancel(Component owner, string method)
@@ -74,10 +87,21 @@ internal sealed class Timers
             if (e.owner.IsDestroyed) { e.dead = true; continue; }
             if (e.repeat > 0f) e.due += e.repeat; else e.dead = true;
             var m = Resolve(e.owner.GetType(), e.method);
+            var profile = rt.Profile;
+            long b0 = profile.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { m.Invoke(e.owner, null); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject.name}'"); }
+            if (profile.CountBytesByType) profile.AddBytes(e.owner.GetType(), b0);
         }
-        entries.RemoveAll(e => e.dead);
+        // The dead go back to the free list, cleared, and the living keep their order.
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.dead) { e.Clear(); free.Push(e); }
+            else entries[kept++] = e;
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     static MethodInfo Resolve(Type t, string name)
