@@ -43,12 +43,11 @@ public static class PlayAllocations
         Log.Echo = false;
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string t) PhysicsWorld.ThreadCount = int.Parse(t);
         using var host = new HeadlessHost();
-        var byType = new Dictionary<Type, long>();
         long steadyBytes = 0, allBytes = 0, byCountBytes = 0; int steady = 0, all = 0, steadyAllocating = 0, byCount = 0;
         // Wall and processor time (every thread of the process) over the measured frames of play, loads left out.
         double wall = 0, cpu = 0;
         int livePiecesMax = 0;
-        var phaseBefore = new long[Enum.GetValues<FrameProfile.Phase>().Length]; var steadyPhase = new long[phaseBefore.Length];
+        var breakdown = new SteadyBytes();
         var proc = System.Diagnostics.Process.GetCurrentProcess();
         // Verbose: the kinds of object the measured plays allocate, sampled by the runtime about every 100 KB.
         using var sampler = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null ? new AllocationSampler() : null;
@@ -69,7 +68,7 @@ public static class PlayAllocations
             {
                 bot.Tick();
                 var change = SteadyFrame.Before(host.Runtime);
-                if (sampler != null) { for (int p = 0; p < phaseBefore.Length; p++) phaseBefore[p] = host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p); host.Runtime.Profile.CountBytesByType = true; host.Runtime.Profile.BytesByType.Clear(); }
+                if (sampler != null) breakdown.Begin(host.Runtime);
                 if (measured) FrameMarks.Log.Begin(all);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(1f / 60f);
@@ -81,23 +80,12 @@ public static class PlayAllocations
                 if (change.AfterByCount(host.Runtime)) { byCount++; byCountBytes += bytes; }
                 FrameMarks.Log.End(all, isSteady ? 1 : 0);
                 all++; allBytes += bytes;
-                if (isSteady && sampler != null)
-                {
-                    for (int p = 0; p < phaseBefore.Length; p++) steadyPhase[p] += host.Runtime.Profile.TotalBytes((FrameProfile.Phase)p) - phaseBefore[p];
-                    foreach (var (ty, by) in host.Runtime.Profile.BytesByType) byType[ty] = byType.GetValueOrDefault(ty) + by;
-                }
+                if (sampler != null) breakdown.End(host.Runtime, bytes, isSteady);
                 if (isSteady) { steady++; steadyBytes += bytes; if (bytes > 0) steadyAllocating++; }
             }
             if (measured) { proc.Refresh(); cpu += (proc.TotalProcessorTime - cpu0).TotalMilliseconds; wall += clock.Elapsed.TotalMilliseconds; }
         }
-        if (sampler != null)
-        {
-            Console.Error.WriteLine("bytes per steady frame by phase:");
-            foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>())
-                Console.Error.WriteLine($"  {p,-15} {steadyPhase[(int)p] / (double)Math.Max(1, steady),10:0.0}");
-            Console.Error.WriteLine("bytes per steady frame by component type (frame callbacks and routines):");
-            foreach (var (ty, by) in byType.OrderByDescending(kv => kv.Value).Take(20)) Console.Error.WriteLine($"  {by / (double)Math.Max(1, steady),8:0.0}  {ty.FullName}");
-        }
+        if (sampler != null) breakdown.Print("headless play");
         sampler?.Print("the measured plays (all frames, loads too)");
         return new Figures(steady == 0 ? 0 : steadyBytes / (double)steady, all == 0 ? 0 : allBytes / (double)all,
             steady == 0 ? 0 : steadyAllocating / (double)steady, steady, all, all == 0 ? 0 : wall / all, all == 0 ? 0 : cpu / all, livePiecesMax,

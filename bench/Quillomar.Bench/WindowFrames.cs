@@ -49,19 +49,27 @@ public static class WindowFrames
         var wall = Stopwatch.StartNew();
         var sw = new Stopwatch();
         long bytes = 0, steadyBytes = 0; int steady = 0;
+        var breakdown = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null ? new SteadyBytes() : null;
         for (int i = 0; i < samples; i++)
         {
             before?.Invoke();
             var change = SteadyFrame.Before(host.Runtime);
+            breakdown?.Begin(host.Runtime);
+            FrameMarks.Log.Begin(i);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.RunFrames(1, null);
             times.Add(sw.Elapsed.TotalMilliseconds);
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             bytes += b;
-            if (change.After(host.Runtime)) { steady++; steadyBytes += b; }
+            bool isSteady = change.After(host.Runtime);
+            FrameMarks.Log.End(i, isSteady ? 1 : 0);
+            if (isSteady) { steady++; steadyBytes += b; }
+            breakdown?.End(host.Runtime, b, isSteady);
             if (stop != null && stop()) break;
         }
+        if (breakdown != null && samples > 0) breakdown.Print("window frames");
+        host.Runtime.Profile.CountBytesByType = false;
         LastBytesPerFrame = times.Count == 0 ? 0 : bytes / (double)times.Count;
         LastSteadyBytesPerFrame = steady == 0 ? 0 : steadyBytes / (double)steady;
         var advance = new ClockAdvance(wall.Elapsed.TotalSeconds, Time.unscaledTime - u0, Time.fixedTime - f0, times.Count);

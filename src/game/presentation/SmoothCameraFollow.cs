@@ -51,15 +51,19 @@ public class SmoothCameraFollow : Component
     public Transform GetCurrentTarget()
     {
         Target pick = null;
-        foreach (var t in GameObject.FindObjectsOfType<Target>())
+        GameObject.FindObjectsOfType(targets);
+        foreach (var t in targets)
         {
             var enemy = t.GetComponentInParent<EnemyBehavior>();
             if (enemy != null && !enemy.deathcall) { pick = t; break; }
             pick ??= t;
         }
+        targets.Clear();
         target = pick?.transform;
         return target;
     }
+
+    readonly List<Target> targets = new(); // kept: each kill looks for the next target
 
     public void ResetMinDistance()
     {

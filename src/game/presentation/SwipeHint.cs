@@ -76,7 +76,8 @@ public class SwipeHint : Component
         if (cam == null) return null;
         Vector2? best = null;
         float bestD = float.MaxValue;
-        foreach (var go in GameObject.FindGameObjectsWithTag(aimAtTag))
+        GameObject.FindGameObjectsWithTag(aimAtTag, tagged);
+        foreach (var go in tagged)
         {
             if (!Counts(go)) continue;
             var s = cam.WorldToScreenPoint(Centre(go));
@@ -86,25 +87,33 @@ public class SwipeHint : Component
             bestD = d;
             best = UiLayout.ScreenToCanvasPoint(canvas, new Vector2(s.X, s.Y));
         }
+        tagged.Clear();
         return best;
     }
+
+    // Kept between frames: the hint looks for its target every frame.
+    readonly List<GameObject> tagged = new();
+    readonly List<MeshRenderer> meshes = new();
 
     bool Counts(GameObject go)
     {
         if (string.IsNullOrEmpty(aimAtComponent)) return true;
-        foreach (var c in go.AllComponents) if (c.GetType().Name == aimAtComponent) return true;
+        var comps = go.AllComponents;
+        for (int i = 0; i < comps.Count; i++) if (comps[i].GetType().Name == aimAtComponent) return true;
         return false;
     }
 
-    static Vector3 Centre(GameObject go)
+    Vector3 Centre(GameObject go)
     {
         bool any = false;
         Bounds b = default;
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+        go.GetComponentsInChildren(meshes);
+        foreach (var r in meshes)
         {
             if (!any) { b = r.bounds; any = true; }
             else b.Encapsulate(r.bounds);
         }
+        meshes.Clear();
         return any ? b.center : go.transform.position;
     }
 }

@@ -158,8 +158,14 @@ public sealed class GameObject : EngineObject
     public static GameObject FindWithTag(string tag) => Runtime.Current.Scene.FindWithTag(tag);
     public static GameObject FindGameObjectWithTag(string tag) => Runtime.Current.Scene.FindWithTag(tag);
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Scene.FindAllWithTag(tag);
+
+    /// <summary>As <see cref="FindGameObjectsWithTag(string)"/>, into a list the caller keeps (cleared first), so a look-up every frame allocates nothing.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Runtime.Current.Scene.FindAllWithTag(tag, results);
     public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.Scene.FindObjectOfType<T>(includeInactive);
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.Scene.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a list the caller keeps (cleared first).</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Runtime.Current.Scene.FindObjectsOfType(includeInactive, results);
 
     internal void DestroyNow()
     {

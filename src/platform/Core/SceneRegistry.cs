@@ -48,8 +48,14 @@ internal sealed class SceneRegistry
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var g in all) if (g.liveActive && g.CompareTag(tag)) list.Add(g);
+        FindAllWithTag(tag, list);
         return list.ToArray();
+    }
+
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var g in all) if (g.liveActive && g.CompareTag(tag)) into.Add(g);
     }
 
     public T FindObjectOfType<T>(bool includeInactive) where T : class
@@ -66,12 +72,18 @@ internal sealed class SceneRegistry
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(includeInactive, list);
+        return list.ToArray();
+    }
+
+    public void FindObjectsOfType<T>(bool includeInactive, List<T> into) where T : class
+    {
+        into.Clear();
         foreach (var g in all)
         {
             if (!includeInactive && !g.liveActive) continue;
             foreach (var c in g.components)
-                if (c is T t && !c.destroyed && (includeInactive || c.enabled)) list.Add(t);
+                if (c is T t && !c.destroyed && (includeInactive || c.enabled)) into.Add(t);
         }
-        return list.ToArray();
     }
 }
