@@ -37,7 +37,9 @@ public static class PlayAllocations
         return n;
     }
 
-    public static Figures Measure(int levels, int framesPerLevel = 360)
+    /// <param name="afterLoad">Called once each level has loaded, before its frames are measured (a test adds
+    /// something that allocates on purpose, to see the figure see it).</param>
+    public static Figures Measure(int levels, int framesPerLevel = 360, Action afterLoad = null)
     {
         GameBootstrap.Register();
         Log.Echo = false;
@@ -58,6 +60,7 @@ public static class PlayAllocations
             PrefsManager.SetCurrentLevel(i % levels + 1);
             host.LoadScene(UIManager.GameScene);
             host.RunFrames(150);
+            afterLoad?.Invoke();
             var bot = new AutoplayBot(host.Script);
             bot.NewAttempt(0f);
             int loads = SceneManager.LoadCount;

@@ -6,7 +6,7 @@ namespace Quillomar.Bench;
 /// Whether a frame was steady: it made or removed no scene object (no cut, no spawn, no death effect) and built no
 /// physics shape (the halves of a cut get theirs in the step after it). Taken before the frame, asked after it.
 /// </summary>
-readonly struct SteadyFrame
+public readonly struct SteadyFrame
 {
     readonly long made, removed;
     readonly int count, hulls, rebuilds;
