@@ -46,8 +46,12 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     public static PhysicsWorld Get() => Runtime.Current.GetOrAddSystem(() => new PhysicsWorld());
     public static PhysicsWorld Existing => Runtime.HasCurrent ? Runtime.Current.GetSystem<PhysicsWorld>() : null;
 
+    // One delegate for every body's contact event, so adding a body does not make one.
+    readonly Action<Arbiter> beginCollide;
+
     PhysicsWorld()
     {
+        beginCollide = OnBeginCollide;
         Array.Fill(layerMatrix, uint.MaxValue);
         filter = new PhysicsFilter(this);
         world.BroadPhaseFilter = filter;
@@ -124,7 +128,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         body.AffectedByGravity = false;
         var rec = new BodyRecord(body, rb, t);
         rb.record = rec;
-        body.BeginCollide += OnBeginCollide;
+        body.BeginCollide += beginCollide;
         ApplySettings(rec, lastDt);
         SetMass(rec);
         bodies.Add(rec);
@@ -153,7 +157,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         rec.removed = true;
         foreach (var j in joints) if (j.Uses(rec)) j.Unbuild();
         foreach (var s in rec.body.Shapes) shapesById.Remove(s.ShapeId);
-        rec.body.BeginCollide -= OnBeginCollide;
+        rec.body.BeginCollide -= beginCollide;
         world.Remove(rec.body);
         bodies.Remove(rec);
         writeOrderDirty = true;
@@ -208,7 +212,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             body.Orientation = t.rotation.ToJ();
             owner = new BodyRecord(body, null, t);
             owner.MarkSeen();
-            body.BeginCollide += OnBeginCollide;
+            body.BeginCollide += beginCollide;
             bodies.Add(owner);
             writeOrderDirty = true;
         }
