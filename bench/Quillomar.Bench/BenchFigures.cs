@@ -22,6 +22,7 @@ public static class BenchFigures
         BenchRunner.Add("finisher", FinisherBench.Run);
         BenchRunner.Add("feel", FeelBench.Run);
         BenchRunner.Add("alloc", PlayAllocations.Run);
+        BenchRunner.Add("alloc-trace", AllocationTrace.Run);
         BenchRunner.Add("pieces", PiecesBench.Run);
         BenchRunner.Add("cut-copy", CutCopyBench.Run);
         BenchRunner.Add("goals", GoalsBench.Run);

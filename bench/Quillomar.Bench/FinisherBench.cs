@@ -32,6 +32,7 @@ public static class FinisherBench
         BenchRunner.Emit("finisher_frame_p99", f.p99, "ms", f.p99 / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("finisher_median_over_empty", f.median / f.emptyMedian, "ratio");
         BenchRunner.Emit("finisher_p99_over_empty", f.p99 / f.emptyMedian, "ratio");
+        BenchRunner.Emit("window_alloc_bytes_per_steady_frame", WindowFrames.LastSteadyBytesPerFrame, "bytes");
     }
 
     public static Figures Measure()
