@@ -63,7 +63,7 @@ public class SmoothCameraFollow : Component
         return target;
     }
 
-    readonly List<Target> targets = new(); // kept: each kill looks for the next target
+    readonly List<Target> targets = new(16); // kept, with room for a level's targets: each kill looks for the next one
 
     public void ResetMinDistance()
     {
