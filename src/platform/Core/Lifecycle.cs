@@ -163,7 +163,10 @@ internal sealed class Lifecycle
             if (!c.isActiveAndEnabled) continue;
             c.started = true;
             pendingStart.Remove(c);
+            var profile = rt.Profile;
+            long b0 = profile.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             Safe(c, "Start", static (x, _) => x.CallStart(), 0);
+            if (profile.CountBytesByType) profile.AddBytes(c.GetType(), b0);
         }
     }
 
