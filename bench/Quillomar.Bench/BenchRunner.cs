@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Bench;
 

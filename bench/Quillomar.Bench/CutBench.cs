@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quillomar.Game.Slicing;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Slicing;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

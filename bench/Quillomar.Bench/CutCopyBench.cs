@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Slicing;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

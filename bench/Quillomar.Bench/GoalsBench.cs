@@ -1,6 +1,10 @@
-using Quillomar.App;
+using Quillomar.App.Soak;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.UI;
+
 
 namespace Quillomar.Bench;
 

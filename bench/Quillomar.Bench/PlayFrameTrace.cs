@@ -1,5 +1,7 @@
 using System.Text;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Bench;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Timing;
+using Quillomar.Sdk;
+using Quillomar.Services.Analytics;
 
 namespace Quillomar.Bench;
 

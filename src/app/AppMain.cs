@@ -1,4 +1,8 @@
-using Quillomar.Platform;
+using Quillomar.App.Authoring;
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+using Quillomar.App.Replay;
+
 
 namespace Quillomar.App;
 

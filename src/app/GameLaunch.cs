@@ -1,5 +1,14 @@
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+using Quillomar.App.Replay;
+using Quillomar.App.Soak;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+
 
 namespace Quillomar.App;
 

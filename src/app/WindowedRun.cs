@@ -1,5 +1,13 @@
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+using Quillomar.App.Replay;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.App;
 

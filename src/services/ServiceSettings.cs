@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Game;
+namespace Quillomar.Services;
 
 /// <summary>
 /// The SDK key, ad unit identifiers and the privacy-policy address ("Settings/Services" in the content), read once

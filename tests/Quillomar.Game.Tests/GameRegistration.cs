@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Quillomar.Platform.Core;
 
 namespace Quillomar.Game.Tests;
 

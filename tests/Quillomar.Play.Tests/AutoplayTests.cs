@@ -1,7 +1,18 @@
 using System.Text.Json;
+using Quillomar.App.Autoplay;
 using Quillomar.App;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
+using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests;
 
@@ -207,16 +218,16 @@ public class AutoplayLoadTests
     public void EachLevelIsLoadedOnce()
     {
         Quillomar.Game.GameBootstrap.Register();
-        using var host = new Quillomar.Platform.HeadlessHost();
-        Quillomar.Game.PrefsManager.SetCurrentLevel(1);
+        using var host = new Quillomar.Platform.Host.HeadlessHost();
+        Quillomar.Game.Flow.PrefsManager.SetCurrentLevel(1);
         Assert.True(host.LoadScene("Loading")); // as the app starts: the loading screen opens the first level
         var loadsOfLevel = new Dictionary<int, int>();
-        int seen = Quillomar.Platform.SceneManager.LoadCount;
+        int seen = Quillomar.Platform.Scene.SceneManager.LoadCount;
         host.AfterFrame += _ =>
         {
-            if (Quillomar.Platform.SceneManager.LoadCount == seen) return;
-            seen = Quillomar.Platform.SceneManager.LoadCount;
-            int level = Quillomar.Game.PrefsManager.GetCurrentLevel();
+            if (Quillomar.Platform.Scene.SceneManager.LoadCount == seen) return;
+            seen = Quillomar.Platform.Scene.SceneManager.LoadCount;
+            int level = Quillomar.Game.Flow.PrefsManager.GetCurrentLevel();
             loadsOfLevel[level] = loadsOfLevel.GetValueOrDefault(level) + 1;
         };
         var records = new AutoplayRun(host, host.Script, dt => host.Step(dt)).Play(1, 3, null);

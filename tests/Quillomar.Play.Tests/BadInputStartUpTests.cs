@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests;
 

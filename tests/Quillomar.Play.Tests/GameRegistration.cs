@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Quillomar.Game;
+using Quillomar.Platform.Core;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,4 +1,9 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Testing;
+
 
 namespace Quillomar.Play.Tests;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Quillomar.App.Autoplay;
 using Quillomar.App;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
 using static Raylib_cs.Raylib;
+using Quillomar.Game;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Sdk;
+using Quillomar.Sdk.RemoteConfig;
 
 namespace Quillomar.Play.Tests;
 

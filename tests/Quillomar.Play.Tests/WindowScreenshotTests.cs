@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quillomar.Platform;
 using static Raylib_cs.Raylib;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,8 +1,14 @@
 using System.Text.Json;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Replay;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// Plays a range of levels with the bot, retrying a failed level as a player would, and writes one record per level.

@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Quillomar.App.Cli;
+using Quillomar.Game.Flow;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// The bot's per-level table for both gestures, as markdown: one headless run per gesture over the same levels, each

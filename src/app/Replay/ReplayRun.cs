@@ -1,7 +1,12 @@
+using Quillomar.App.Cli;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Sdk;
+using Quillomar.Sdk.RemoteConfig;
 
-namespace Quillomar.App;
+
+namespace Quillomar.App.Replay;
 
 /// <summary>
 /// --replay FILE: starts a run as the recording says (seed, services, preferences, first scene), feeds it the recorded

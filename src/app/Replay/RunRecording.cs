@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Reflection;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Cli;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Replay;
 
 /// <summary>
 /// The app's side of recordings: what it writes in the header so a replay starts the run the same way, and the

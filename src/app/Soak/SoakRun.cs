@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Replay;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Soak;
 
 /// <summary>
 /// Throws shurikens at random lines over rotating levels and reports what went wrong: exceptions, frames over the

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Audio;
 
 /// <summary>Sound samples (mono, -1..1) at a sample rate, made in code.</summary>
 public sealed class AudioClip : EngineObject

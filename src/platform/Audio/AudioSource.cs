@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Audio;
 
 /// <summary>Plays a clip (looping or not) and overlapping one-shots, at a volume, unless muted.</summary>
 public sealed partial class AudioSource : Component

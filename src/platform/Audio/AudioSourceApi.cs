@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Backends;
+
+namespace Quillomar.Platform.Audio;
 
 // Playback: one main voice (Play, looping or not) and any number of overlapping one-shots.
 public sealed partial class AudioSource

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Audio;
+
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Plays nothing but keeps the voices' timing (a clip plays for its length; a looping one until stopped), so the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>Draws nothing and counts what it was asked to draw; the headless host and tests use it.</summary>
 public sealed class NullRenderBackend : IRenderBackend

@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Sound through raylib. One-shots play on a clip's sound or on extra voices sharing its samples (aliases), so

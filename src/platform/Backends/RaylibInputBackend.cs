@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Quillomar.Platform.Input;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Reads the window's mouse, fingers and keys from raylib each frame. Fingers come only from a touch screen

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>Application-wide settings and the operating system's services.</summary>
 public static class Application

@@ -1,6 +1,7 @@
 using System.Text;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// Reads a whole text file that came from outside (a preference file, a configuration, a template) with a size

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// The operating system's services the game asks for: browser, network reachability, Wi-Fi settings.

@@ -1,4 +1,10 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
+
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// One run of the game: the clocks, the scene objects and every engine service they use. Hosts drive it one frame

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>How a run is set up: where its data and content live and which clock it uses.</summary>
 public sealed class RuntimeOptions

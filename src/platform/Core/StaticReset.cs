@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// Puts the static fields of the game's assemblies back to their first values when a fresh run starts, so

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The back key (Esc in the window). Handlers are asked newest first; one that returns true has dealt with it

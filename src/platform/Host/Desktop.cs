@@ -1,6 +1,13 @@
 using System.Numerics;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The desktop habits of one run, the same in the window and headless: Esc (to the back-key handlers first) and P

@@ -1,4 +1,8 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The loop shared by the windowed and the headless host: poll input, run one frame of the runtime.

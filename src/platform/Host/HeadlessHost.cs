@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The game loop without a window: a fixed frame time, scripted input, no drawing and no sound, and real time that

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Input;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// What one frame of a recording holds besides nothing: the commands given before it, its frame time when it was not

@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// Writes down a run as it is played: the host hands it every frame after the input was read, and the app hands it

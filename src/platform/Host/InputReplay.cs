@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// Plays a recording back as the host's input: each frame gets its recorded frame time, screen and focus changes,

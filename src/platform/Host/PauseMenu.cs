@@ -1,6 +1,11 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The desktop pause: Esc or P (or the window losing focus) opens it over the game. Game time stops under it

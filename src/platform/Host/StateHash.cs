@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// A fingerprint of the run's state: the frame and game time, and every scene object's name, active flag and world

@@ -1,8 +1,14 @@
 using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The game in a window: portrait, the largest 9:16 size that fits the screen (at most 540 x 960) or the size the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>What a component learns when a collision begins: the other collider and the contact points.</summary>
 public sealed partial class Collision

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>
 /// A joint between this object's body and <see cref="connectedBody"/> (or the world), with per-axis motion,

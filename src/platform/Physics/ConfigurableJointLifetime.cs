@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Physics.Internal;
+
+namespace Quillomar.Platform.Physics;
 
 // The joint enters the simulation while switched on; it is built once both bodies are there.
 public sealed partial class ConfigurableJoint

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>World-wide physics: gravity, the layer-collision matrix and scene queries.</summary>
 public static partial class Physics

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Slicing;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 // Scene queries against the simulation's shapes. Switched-off colliders are not in it, so they are never found.
 public static partial class Physics

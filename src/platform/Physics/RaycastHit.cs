@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>The first thing a ray met: where, with which normal, at what distance, and the collider.</summary>
 public struct RaycastHit

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 // The operations of a body. Forces change the velocities at once (scaled by the fixed step where the mode is
 // continuous), so what is added in a fixed step acts in that same step.

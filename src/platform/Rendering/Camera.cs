@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 public enum CameraRenderType { Base, Overlay }
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>A directional light shining along its object's +Z.</summary>
 public sealed class Light : Component

@@ -1,7 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Templates;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Loads "Materials/NAME" from content/Materials/NAME.json:

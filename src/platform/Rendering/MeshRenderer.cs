@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh, one material per sub-mesh.</summary>
 public sealed class MeshRenderer : Renderer

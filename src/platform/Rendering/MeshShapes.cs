@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Simple meshes made in code: box, sphere, capsule, cylinder and plane, centred on the origin.

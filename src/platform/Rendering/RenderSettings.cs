@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Scene-wide drawing settings: the sky material and the ambient light. A gradient sky is a material with the

@@ -1,4 +1,9 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.UI;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// The drawing side of one run: the live cameras, lights, renderers and canvases (each registers itself while it is

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Draws the 3D scene for each camera: sky, opaque geometry merged into batches, then transparent geometry

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>A shader by name: "Lit" (directional light and ambient, emission), "Unlit", "Sprites/Default", "Transparent", "Skybox/Gradient".</summary>
 public sealed class Shader

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>On a camera: the sky material it clears with, in place of <see cref="RenderSettings.skybox"/>.</summary>
 public sealed class Skybox : Component

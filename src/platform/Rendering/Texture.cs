@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>An image made in code (RGBA8, rows from the bottom); the renderer uploads it on first use.</summary>
 public class Texture : EngineObject

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>A reusable list of values: cleared between uses, it keeps its storage, so hot paths do not allocate.</summary>
 internal sealed class GrowList<T>

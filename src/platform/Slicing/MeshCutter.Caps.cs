@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// The cap faces of a cut: the cut segments are welded by position, chained into closed loops, sorted into outer

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Splits a triangle mesh by a plane into the part on the upper side (n̂ · x − n̂ · p ≥ 0, the plane included)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Cuts mesh objects by a plane. The upper side of the plane through p with normal n is where n̂ · x − n̂ · p ≥ 0;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Ear-clipping triangulation of a simple polygon with holes. The outer loop winds counter-clockwise, each hole

@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// The result of cutting a mesh object by a plane: the mesh of the part on the upper side (where the plane's normal

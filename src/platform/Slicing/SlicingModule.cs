@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>Registers the slicing room's template values when the engine assembly loads.</summary>
 internal static class SlicingModule

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Storage;
 
 /// <summary>Where the run keeps its data (XDG data folder unless given) and finds its content.</summary>
 public static class DataPaths

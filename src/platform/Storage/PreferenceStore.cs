@@ -1,9 +1,12 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using System.Text;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Storage;
 
 /// <summary>
 /// Integers and texts by key, saved to one JSON file after every write. The file is replaced atomically (a

@@ -1,6 +1,7 @@
 using System.Collections;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>A resumable routine owned by a component. Yield null, a wait, another routine or an iterator.</summary>
 public sealed class Coroutine

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// The synchronisation context of the main thread: continuations of awaited tasks are queued here and run

@@ -1,6 +1,8 @@
 using System.Collections;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Runs resumable routines. They keep going while their owner is switched off and stop when its object is

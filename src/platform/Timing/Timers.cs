@@ -1,6 +1,8 @@
 using System.Reflection;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Named delayed calls in game time. A call is identified by its owner and the operation's name; it runs even when

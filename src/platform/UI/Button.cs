@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// A clickable control. A template binds operations by name (<see cref="onClick"/>); code may add listeners.

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// Finds the UI elements under a pointer position (pixels, bottom-left origin), topmost first. An element is

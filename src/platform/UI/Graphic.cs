@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.UI;
 
 /// <summary>Something drawn on a canvas with a colour; <see cref="raycastTarget"/> makes it catch the pointer.</summary>
 public abstract class Graphic : Component

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.UI;
 
 /// <summary>On a canvas: finds the elements of that canvas under a pointer, topmost first.</summary>
 public sealed class GraphicRaycaster : Component

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.UI;
 
 /// <summary>One UI element under a pointer.</summary>
 public struct RaycastResult

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>Conversions between screen points (pixels from the bottom-left) and UI rectangles.</summary>
 public static class RectTransformUtility

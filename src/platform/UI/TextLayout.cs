@@ -1,6 +1,7 @@
 using System.Text;
+using Quillomar.Platform.Backends;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>A text broken into lines that fit a width, as zero-terminated UTF-8 for the backend. Rebuilt only when its inputs change.</summary>
 internal sealed class TextLayout

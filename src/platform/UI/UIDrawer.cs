@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// Draws the root canvases (lowest sorting order first), each in hierarchy order: a parent before its children,

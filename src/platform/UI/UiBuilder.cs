@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>Small helpers for overlays built in code (the pause menu, the sound icon): rectangles, panels, labels, buttons.</summary>
 public static class UiBuilder

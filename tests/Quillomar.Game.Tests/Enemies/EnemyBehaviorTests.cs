@@ -1,7 +1,13 @@
 using System.Numerics;
+using S = Quillomar.Game.Enemies.EnemyBehavior.EnemyState;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Props;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
-using S = Quillomar.Game.EnemyBehavior.EnemyState;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Slicing;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,7 +1,15 @@
 using System.Numerics;
+using M = Quillomar.Platform.Physics.ConfigurableJointMotion;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
-using M = Quillomar.Platform.ConfigurableJointMotion;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,5 +1,14 @@
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.UI;
+using Quillomar.Services.Analytics;
+using Quillomar.Services.RemoteConfig;
 using Quillomar.Testing;
+
 
 namespace Quillomar.Game.Tests.Flow;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Testing;
 using Xunit.Abstractions;
 
-namespace Quillomar.Game.Tests;
+namespace Quillomar.Game.Tests.Rules;
 
 /// <summary>
 /// Game and service code reach raylib and Jitter2 only through the engine, draw random numbers from the run's
@@ -39,7 +42,7 @@ public sealed class BannedApiTests : IDisposable
     };
 
     // The sanctioned ways compile in the same project, so the failure above is the rule and not the set-up.
-    const string Allowed = "using Quillomar.Platform;\npublic static class UsesTheEngine { public static float Draw() => Rng.Range(0f, 1f) + Time.time; }";
+    const string Allowed = "using Quillomar.Platform.Core;\nusing Quillomar.Platform.Timing;\npublic static class UsesTheEngine { public static float Draw() => Rng.Range(0f, 1f) + Time.time; }";
 
     [Fact]
     public void AnOffendingLineInTheGamesRoomFailsTheBuildNamingRS0030()

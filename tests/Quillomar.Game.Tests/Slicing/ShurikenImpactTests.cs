@@ -1,8 +1,14 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
-using Outcome = Quillomar.Game.ShurikenController.ContactOutcome;
+using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Game.Tests.Slicing;
 

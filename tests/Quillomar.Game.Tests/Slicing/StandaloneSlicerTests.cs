@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
+using Quillomar.Game.Slicing;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Slicing;
 

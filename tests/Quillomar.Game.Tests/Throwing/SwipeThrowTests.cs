@@ -1,6 +1,15 @@
 using System.Numerics;
-using Quillomar.Platform;
-using Kind = Quillomar.Game.ShurikenTouchThrower.ThrowKind;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Game.Tests.Throwing;
 

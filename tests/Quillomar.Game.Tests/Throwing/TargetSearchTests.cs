@@ -1,6 +1,11 @@
 using System.Numerics;
-using Quillomar.Platform;
-using Kind = Quillomar.Game.ShurikenTouchThrower.ThrowKind;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Throwing;
 

@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Tests.Core;
 

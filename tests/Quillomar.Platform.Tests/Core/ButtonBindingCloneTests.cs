@@ -1,4 +1,7 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
+
 
 namespace Quillomar.Platform.Tests.Core;
 

@@ -1,4 +1,8 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Testing;
+
 
 namespace Quillomar.Platform.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Core;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Core;
 

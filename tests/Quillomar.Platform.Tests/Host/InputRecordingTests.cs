@@ -1,5 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.UI;
+using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Host;
 

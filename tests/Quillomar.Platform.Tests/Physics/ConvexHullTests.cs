@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Platform.Tests.Physics;
 

@@ -1,4 +1,5 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Physics;
 using Xunit;
 
 namespace Quillomar.Platform.Tests.Physics;

@@ -1,6 +1,8 @@
-using Quillomar.Testing;
 using System.Diagnostics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Storage;
+using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Storage;
 

@@ -1,3 +1,8 @@
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Testing;
+
 namespace Quillomar.Platform.Tests.Testing;
 
 /// <summary>The guard every test runs under: an error nobody declared fails the test and names itself.</summary>

@@ -1,3 +1,8 @@
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Storage;
+using Quillomar.Testing;
+
 namespace Quillomar.Platform.Tests.Testing;
 
 [Collection("Runtime")]

@@ -1,5 +1,9 @@
 using System.Collections;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Timing;
 

@@ -1,5 +1,5 @@
-using Quillomar.Platform;
 using static Raylib_cs.Raylib;
+using Quillomar.Platform.Core;
 
 namespace Quillomar.Play.Tests.DesktopHabits;
 

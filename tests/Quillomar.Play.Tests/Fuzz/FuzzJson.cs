@@ -1,8 +1,9 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using System.Text;
 using CsCheck;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

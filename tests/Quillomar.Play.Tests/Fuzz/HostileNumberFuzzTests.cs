@@ -1,9 +1,13 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using CsCheck;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using CsCheck;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.UI;
 using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;

@@ -1,6 +1,6 @@
 using CsCheck;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Sdk.RemoteConfig;
+using Quillomar.Services.RemoteConfig;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

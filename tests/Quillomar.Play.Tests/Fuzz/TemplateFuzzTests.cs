@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using CsCheck;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;

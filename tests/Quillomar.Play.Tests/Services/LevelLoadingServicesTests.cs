@@ -1,5 +1,9 @@
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using Quillomar.Services.RemoteConfig;
+using Quillomar.Testing;
+
 
 namespace Quillomar.Play.Tests.Services;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Quillomar.App;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.UI;
+using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Services;
 

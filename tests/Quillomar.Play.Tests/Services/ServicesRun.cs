@@ -1,6 +1,14 @@
 using System.Text.Json;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.UI;
+using Quillomar.Sdk.Ads;
+using Quillomar.Sdk.Device;
+using Quillomar.Sdk.RemoteConfig;
+using Quillomar.Sdk;
 
 namespace Quillomar.Play.Tests.Services;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// A collider's place in the simulation: the body it belongs to and its shape. The layer and trigger flag are copied

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Input;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// The exact convex hull of a point set (quickhull: each face keeps the points outside it, and the furthest of them is

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>Conversions between System.Numerics and Jitter2 math; both use the same frame, so these are plain copies.</summary>
 internal static class JitterMath

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// A configurable joint in the simulation: limit constraints chosen from the per-axis motions, and spring-damper

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Jitter2;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// Compiles the physics code once per process on a background thread, before play needs it. Without it the first

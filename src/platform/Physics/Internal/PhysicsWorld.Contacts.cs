@@ -1,8 +1,11 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 // Contact and trigger delivery: collected during the step, handed to the components after the poses are written.
 internal sealed partial class PhysicsWorld

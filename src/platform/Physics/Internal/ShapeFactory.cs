@@ -1,8 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>Builds the simulation shape of a collider, in the frame of the body it belongs to.</summary>
 internal static class ShapeFactory
