@@ -34,7 +34,7 @@ public class AdsRulesTests
         PlayerPrefs.SetInt("isApplovinCampaign", applovin);
         PlayerPrefs.SetInt("isTikTokCampaign", tiktok);
         Sdks.Configure(new SdkOptions { Settings = new StandInSettings { Mediation = new AdNetworkSettings { LoadSeconds = 0.1 } } });
-        ((OsNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+        ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
         var ads = new GameObject("ads").AddComponent<AdsManager>();
         var analytics = new GameObject("am").AddComponent<AnalyticsManager>();
         Sdks.Progression.Initialize();

@@ -1,7 +1,9 @@
-namespace Quillomar.Sdk.Device;
+using System.Net.NetworkInformation;
+
+namespace Quillomar.Platform.Core;
 
 /// <summary>
-/// The last answer of <see cref="OsNetworkReachability.AnyInterfaceUp"/>, kept fresh off the main thread: a pool
+/// The last answer of <see cref="PlatformServices.AnyInterfaceUp"/>, kept fresh off the main thread: a pool
 /// timer scans again every <see cref="Period"/> while someone reads. Once nobody has read for <see cref="IdleStop"/>
 /// the timer stops, and the next read scans in place before it starts again, so an answer is never older than about
 /// a period.
@@ -31,7 +33,7 @@ internal sealed class InterfaceWatch
         }
     }
 
-    void Scan() => anyUp = OsNetworkReachability.AnyInterfaceUp();
+    void Scan() => anyUp = PlatformServices.AnyInterfaceUp();
 
     void Tick()
     {
