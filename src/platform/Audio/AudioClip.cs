@@ -8,7 +8,7 @@ public sealed class AudioClip : EngineObject
     public float[] samples = Array.Empty<float>();
     public int frequency = 44100;
     public float length => frequency == 0 ? 0 : samples.Length / (float)frequency;
-    internal object backendHandle;
+    internal object? backendHandle;
     /// <summary>Bumped when the samples change, so a backend reloads its copy.</summary>
     internal int version;
     public AudioClip() { }

@@ -7,7 +7,7 @@ public sealed partial class AudioSource
 {
     int mainVoice;
     readonly List<(int voice, float scale)> shots = new();
-    AudioSystem system;
+    AudioSystem? system;
 
     public bool isPlaying => mainVoice != 0 && system != null && system.Backend.IsPlaying(mainVoice);
 
