@@ -86,7 +86,7 @@ public abstract class Component : EngineObject
     public bool IsInvoking(string methodName) => Runtime.Current.Timers.IsInvoking(this, methodName);
 
     // ---- resumable routines: keep running when switched off, stop when the object is deactivated or destroyed ----
-    public Coroutine? StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
+    public Coroutine? StartCoroutine(IEnumerator? routine) => Runtime.Current.Routines.Start(this, routine);
     public void StopCoroutine(Coroutine? routine) => Runtime.Current.Routines.Stop(routine);
     public void StopAllCoroutines() => Runtime.Current.Routines.StopAll(this);
 }

@@ -19,7 +19,7 @@ public abstract class EngineObject
 
     public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o != null && !o.IsDestroyed;
 
-    public static void Destroy(EngineObject obj, float delay = 0f)
+    public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0f) { Runtime.Current.Timers.ScheduleDestroy(obj, delay); return; }

@@ -20,7 +20,7 @@ internal sealed class Routines
 
     public int ActiveCount => active.Count;
 
-    public Coroutine? Start(Component owner, IEnumerator routine)
+    public Coroutine? Start(Component? owner, IEnumerator? routine)
     {
         if (routine == null) return null;
         if (owner == null || owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
