@@ -112,7 +112,7 @@ public sealed class AutoplayRun
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             Directory.CreateDirectory(dir);
-            File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(file, JsonSerializer.Serialize(records, ReportJson.Options));
             return true;
         }
         catch (Exception e) when (BoundedFile.IsFileError(e))

@@ -88,7 +88,7 @@ public sealed class IdleRun
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file)));
-            File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(file, JsonSerializer.Serialize(records, ReportJson.Options));
             return true;
         }
         catch (Exception e) when (BoundedFile.IsFileError(e))

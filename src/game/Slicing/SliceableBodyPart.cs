@@ -128,7 +128,7 @@ public class SliceableBodyPart : Component
         }
         else
         {
-            upperStays = (attachedPart ?? "").ToLowerInvariant() == "upper";
+            upperStays = string.Equals(attachedPart, "upper", StringComparison.OrdinalIgnoreCase);
             if (debugMode) Log.Info("No connection point specified, using default attachment side");
         }
         oldMesh.SetActive(true);

@@ -136,9 +136,8 @@ public partial class ShurikenTouchThrower
         foreach (var h in lineHits)
         {
             var go = h.collider.gameObject;
-            if (!counts.ContainsKey(go)) { order.Add(go); counts[go] = 0; sums[go] = Vector3.Zero; }
-            counts[go]++;
-            sums[go] += h.point;
+            if (counts.TryGetValue(go, out int n)) { counts[go] = n + 1; sums[go] += h.point; }
+            else { order.Add(go); counts[go] = 1; sums[go] = h.point; }
         }
         GameObject best = null;
         foreach (var go in order) if (best == null || counts[go] > counts[best]) best = go;

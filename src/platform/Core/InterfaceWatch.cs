@@ -6,9 +6,9 @@ namespace Quillomar.Platform.Core;
 /// The last answer of <see cref="PlatformServices.AnyInterfaceUp"/>, kept fresh off the main thread: a pool
 /// timer scans again every <see cref="Period"/> while someone reads. Once nobody has read for <see cref="IdleStop"/>
 /// the timer stops, and the next read scans in place before it starts again, so an answer is never older than about
-/// a period.
+/// a period. The run that owns the watch stops it when it ends, so no run leaves a timer scanning behind it.
 /// </summary>
-internal sealed class InterfaceWatch
+internal sealed class InterfaceWatch : IDisposable
 {
     public static readonly TimeSpan Period = TimeSpan.FromSeconds(1), IdleStop = TimeSpan.FromSeconds(60);
 
@@ -33,7 +33,18 @@ internal sealed class InterfaceWatch
         }
     }
 
+    internal bool Watching => Volatile.Read(ref timer) != null;
+
     void Scan() => anyUp = PlatformServices.AnyInterfaceUp();
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            timer?.Dispose();
+            timer = null;
+        }
+    }
 
     void Tick()
     {

@@ -12,7 +12,7 @@ namespace Quillomar.Platform.Core;
 /// after the first read (answered by a scan there and then) the answer comes from <see cref="InterfaceWatch"/>, which
 /// scans again on a pool thread every <see cref="InterfaceWatch.Period"/>. A read on the main thread allocates nothing.
 /// </remarks>
-public sealed class PlatformServices
+public sealed class PlatformServices : IDisposable
 {
     /// <summary>Reports no connection whatever the system says (the --offline option); it can be switched at run time.</summary>
     public bool Offline;
@@ -34,6 +34,11 @@ public sealed class PlatformServices
         }
         Browser(u.AbsoluteUri);
     }
+
+    internal bool WatchingNetwork => watch?.Watching == true;
+
+    /// <summary>Stops the interface watch; the run calls it when it ends.</summary>
+    public void Dispose() => watch?.Dispose();
 
     /// <summary>Asks the system now (a scan of its interfaces).</summary>
     public static bool AnyInterfaceUp()

@@ -174,6 +174,7 @@ public sealed class Runtime : IDisposable
         foreach (var root in Scene.Roots().ToArray()) if (!root.destroyed) Lifecycle.DestroyTree(root);
         foreach (var s in systems) { try { s.Dispose(); } catch (Exception e) { Log.Exception(e, "system shutdown"); } }
         systems.Clear();
+        Services.Dispose();
         Prefs.Flush();
         if (current == this) current = null;
     }

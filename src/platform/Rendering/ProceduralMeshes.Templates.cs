@@ -37,7 +37,7 @@ public static partial class ProceduralMeshes
             {
                 var text = e.GetString()!;
                 if (Array.IndexOf(Shapes, text) >= 0) return Build(text, Vector3.One, new MeshShapeOptions());
-                var res = ResourceStore.HasLoader(typeof(Mesh)) ? ctx.Store.Load(typeof(Mesh), text) : null;
+                var res = ResourceStore.HasLoader(typeof(Mesh)) ? ctx.Store.Load<Mesh>(text) : null;
                 if (res == null) ctx.Problem($"mesh '{text}' is neither a shape ({string.Join(", ", Shapes)}) nor a mesh resource");
                 return res;
             }

@@ -32,7 +32,7 @@ public sealed class Sprite : EngineObject
         string? shape = e.ValueKind == JsonValueKind.String ? e.GetString()
             : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (shape != null && shape.StartsWith("Sprites/") && Array.IndexOf(Shapes, shape["Sprites/".Length..]) >= 0) shape = shape["Sprites/".Length..];
-        else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ResourceStore.HasLoader(typeof(Sprite)) && ctx.Store.Load(typeof(Sprite), shape) is Sprite loaded) return loaded;
+        else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ResourceStore.HasLoader(typeof(Sprite)) && ctx.Store.Load<Sprite>(shape) is Sprite loaded) return loaded;
         if (shape == null || Array.IndexOf(Shapes, shape) < 0)
         {
             ctx.Problem($"expected a sprite shape ({string.Join(", ", Shapes)}) or {{\"shape\": ..., \"cornerRadius\": r}}, got {e.GetRawText()}");

@@ -88,7 +88,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         return new ConfigValue("");
     }
 
-    Task Later(Action<TaskCompletionSource<bool>> complete)
+    Task<bool> Later(Action<TaskCompletionSource<bool>> complete)
     {
         var tcs = new TaskCompletionSource<bool>();
         sdk.After(sdk.Settings.ServiceStartSeconds, () => complete(tcs));
