@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Bench;
 

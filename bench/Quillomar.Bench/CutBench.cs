@@ -9,7 +9,6 @@ using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Slicing;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Slicing;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

@@ -7,7 +7,6 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

@@ -5,7 +5,6 @@ using Quillomar.Game;
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;

@@ -2,9 +2,7 @@ using Quillomar.App.Soak;
 using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
-using Quillomar.Platform.UI;
 
 
 namespace Quillomar.Bench;

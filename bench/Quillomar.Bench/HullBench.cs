@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;

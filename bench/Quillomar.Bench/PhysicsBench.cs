@@ -7,7 +7,6 @@ using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

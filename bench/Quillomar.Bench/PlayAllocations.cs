@@ -4,7 +4,6 @@ using Quillomar.Game.Flow;
 using Quillomar.Game.Slicing;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 

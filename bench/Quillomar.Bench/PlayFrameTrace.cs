@@ -1,8 +1,6 @@
 using System.Text;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Bench;
 

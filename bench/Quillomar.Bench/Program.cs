@@ -1,5 +1,3 @@
-using Quillomar.App;
-
 namespace Quillomar.Bench;
 
 /// <summary>Prints the performance figures as JSON lines: {"name":..., "value":..., "unit":...}.</summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Timing;
 using Quillomar.Sdk;
 using Quillomar.Services.Analytics;
 

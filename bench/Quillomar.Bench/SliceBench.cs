@@ -4,7 +4,6 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Slicing;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

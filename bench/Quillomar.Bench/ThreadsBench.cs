@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillomar.App.Autoplay;
-using Quillomar.Game;
-using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Timing;
 

@@ -1,12 +1,10 @@
 using Quillomar.App.Autoplay;
 using Quillomar.App.Cli;
 using Quillomar.App.Replay;
-using Quillomar.Game;
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
-using Quillomar.Platform.Scene;
 
 
 namespace Quillomar.App;

@@ -1,5 +1,3 @@
-using Quillomar.Sdk.RemoteConfig;
-
 namespace Quillomar.Sdk;
 
 /// <summary>How the local stand-ins of the outside services are set up for one run.</summary>

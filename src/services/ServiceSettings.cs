@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Services;
 

@@ -1,13 +1,9 @@
 using Quillomar.App.Authoring;
-using Quillomar.Game;
-using Quillomar.Game.Enemies;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Play.Tests;

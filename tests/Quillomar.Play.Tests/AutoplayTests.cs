@@ -11,8 +11,6 @@ using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
 using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests;
 

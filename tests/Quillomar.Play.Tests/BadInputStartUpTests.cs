@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests;
 

@@ -8,7 +8,6 @@ using Quillomar.Game.Props;
 using Quillomar.Game.Slicing;
 using Quillomar.Game.Throwing;
 using Quillomar.Platform.Audio;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
@@ -18,7 +17,6 @@ using Quillomar.Platform.Timing;
 using Quillomar.Platform.UI;
 using Quillomar.Services.Ads;
 using Quillomar.Services.RemoteConfig;
-using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using Quillomar.Game;
-using Quillomar.Platform.Core;
 
 namespace Quillomar.Play.Tests;
 

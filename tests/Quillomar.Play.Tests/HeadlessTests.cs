@@ -2,7 +2,6 @@ using Quillomar.Platform.Audio;
 using Quillomar.Platform.Backends;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Rendering;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Play.Tests;

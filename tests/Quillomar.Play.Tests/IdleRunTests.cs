@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Quillomar.App;
 using Quillomar.App.Autoplay;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests;
 

@@ -4,10 +4,8 @@ using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
 using Quillomar.Sdk;
-using Quillomar.Sdk.RemoteConfig;
 using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests;

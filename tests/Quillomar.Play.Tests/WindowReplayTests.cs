@@ -1,5 +1,3 @@
-using Quillomar.Testing;
-
 namespace Quillomar.Play.Tests;
 
 /// <summary>A windowed run, with the window's own uneven frame times, replays headless to the same state.</summary>

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests;

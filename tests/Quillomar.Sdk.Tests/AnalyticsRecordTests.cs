@@ -1,8 +1,6 @@
 using System.Text.Json;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Analytics;
 using Quillomar.Sdk.Records;
-using Quillomar.Testing;
 
 namespace Quillomar.Sdk.Tests;
 

@@ -1,7 +1,6 @@
 using Quillomar.Platform.Core;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.RemoteConfig;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Sdk.Tests;

@@ -2,7 +2,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Device;
-using Quillomar.Sdk.RemoteConfig;
 
 
 namespace Quillomar.Sdk.Tests;

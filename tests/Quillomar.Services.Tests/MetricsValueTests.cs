@@ -1,4 +1,3 @@
-using Quillomar.Sdk.Analytics;
 using Quillomar.Services.Analytics;
 
 

@@ -1,12 +1,10 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Scene;
 using Quillomar.Sdk;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.RemoteConfig;
 using Quillomar.Services.RemoteConfig;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Services.Tests;

@@ -1,6 +1,5 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
-using Quillomar.Services;
 
 namespace Quillomar.Services.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Testing;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Quillomar.Platform.Core;
 
 namespace Quillomar.Testing;
 

@@ -6,7 +6,6 @@ using System.Text;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.App.Authoring;
 

@@ -6,7 +6,6 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.App.Autoplay;
 

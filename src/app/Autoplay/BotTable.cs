@@ -5,8 +5,6 @@ using Quillomar.Game;
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Input;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.App.Autoplay;
 

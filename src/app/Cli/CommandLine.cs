@@ -2,10 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using Quillomar.App.Authoring;
 using Quillomar.App.Autoplay;
-using Quillomar.Game.Flow;
-using Quillomar.Platform.Host;
-using Quillomar.Platform.Recording;
-using Quillomar.Platform.Storage;
 
 namespace Quillomar.App.Cli;
 

@@ -1,4 +1,3 @@
-using Quillomar.App.Autoplay;
 using Quillomar.Platform.Core;
 
 

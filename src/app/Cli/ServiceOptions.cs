@@ -1,5 +1,4 @@
 using Quillomar.Sdk;
-using Quillomar.Sdk.RemoteConfig;
 
 
 namespace Quillomar.App.Cli;

@@ -4,7 +4,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Recording;
 using Quillomar.Sdk;
-using Quillomar.Sdk.RemoteConfig;
 
 
 namespace Quillomar.App.Replay;

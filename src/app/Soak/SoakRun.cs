@@ -4,7 +4,6 @@ using System.Text.Json;
 using Quillomar.App.Replay;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.App.Soak;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;

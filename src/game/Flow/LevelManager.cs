@@ -4,7 +4,6 @@ using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 using Quillomar.Platform.UI;
-using Quillomar.Sdk.Analytics;
 using Quillomar.Services.Ads;
 using Quillomar.Services.Analytics;
 using Quillomar.Services.RemoteConfig;

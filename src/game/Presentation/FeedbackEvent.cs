@@ -1,5 +1,3 @@
-using Quillomar.Platform.UI;
-
 namespace Quillomar.Game.Presentation;
 
 /// <summary>The moments the presentation answers with effects: each player action and each result.</summary>

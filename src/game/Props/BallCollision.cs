@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Presentation;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;

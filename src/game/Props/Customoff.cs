@@ -1,7 +1,6 @@
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
-using Quillomar.Sdk.Analytics;
 using Quillomar.Services.Analytics;
 
 

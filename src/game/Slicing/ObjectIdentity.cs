@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Slicing;

@@ -8,7 +8,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Slicing;
 using Quillomar.Platform.Templates;
 using Quillomar.Platform.Timing;
 

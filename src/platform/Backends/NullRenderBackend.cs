@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Backends;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
-using Quillomar.Platform.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Quillomar.Platform.Maths.Color;

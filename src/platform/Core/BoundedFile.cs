@@ -1,5 +1,4 @@
 using System.Text;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Core;
 

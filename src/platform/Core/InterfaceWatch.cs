@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-
 namespace Quillomar.Platform.Core;
 
 /// <summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Quillomar.Platform.Audio;
 using Quillomar.Platform.Backends;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Recording;
 using Quillomar.Platform.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Maths;
 

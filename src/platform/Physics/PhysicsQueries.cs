@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics.Internal;
-using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Platform.Physics;
 

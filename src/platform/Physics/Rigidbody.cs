@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Physics;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics.Internal;
-using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 
 namespace Quillomar.Platform.Physics;

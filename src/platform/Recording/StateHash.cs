@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Recording;
 

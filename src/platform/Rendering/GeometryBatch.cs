@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Rendering;
 

@@ -4,7 +4,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Platform.Scene;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Scene;
 

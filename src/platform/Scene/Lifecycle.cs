@@ -1,6 +1,5 @@
 using System.Reflection;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Timing;
 
 namespace Quillomar.Platform.Scene;
 

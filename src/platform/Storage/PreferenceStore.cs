@@ -3,8 +3,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Input;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Storage;
 

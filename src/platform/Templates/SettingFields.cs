@@ -1,5 +1,4 @@
 using System.Reflection;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Templates;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Templates;
 

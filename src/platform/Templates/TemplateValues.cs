@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Templates;
 

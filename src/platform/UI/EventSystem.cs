@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillomar.Platform.Rendering;
-using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.UI;
 

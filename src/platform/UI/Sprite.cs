@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.HouseAdUi;
 
 namespace Quillomar.Sdk.Ads;

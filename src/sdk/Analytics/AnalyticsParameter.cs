@@ -1,5 +1,3 @@
-using Quillomar.Platform.UI;
-
 namespace Quillomar.Sdk.Analytics;
 
 /// <summary>A named parameter of an event-analytics event: a text or a double.</summary>

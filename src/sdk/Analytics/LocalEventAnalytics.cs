@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Quillomar.Platform.Core;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Records;
 using Quillomar.Sdk.RemoteConfig;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Records;
 
 namespace Quillomar.Sdk.Analytics;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Records;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;

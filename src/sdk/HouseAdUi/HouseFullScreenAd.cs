@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Ads;
 
 namespace Quillomar.Sdk.HouseAdUi;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Sdk.Records;
 

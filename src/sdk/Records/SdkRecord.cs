@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Sdk.Records;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.Records;
 

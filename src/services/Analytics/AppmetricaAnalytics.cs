@@ -1,5 +1,4 @@
 using System.Text;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Analytics;

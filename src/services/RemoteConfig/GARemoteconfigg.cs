@@ -2,7 +2,6 @@ using System.Collections;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk;
 
 namespace Quillomar.Services.RemoteConfig;

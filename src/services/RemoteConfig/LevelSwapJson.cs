@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Services.RemoteConfig;
 

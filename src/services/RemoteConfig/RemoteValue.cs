@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Services.RemoteConfig;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillomar.Game.Enemies;
 using Quillomar.Game.Props;
 using Quillomar.Game.Tests.Support;
 using Quillomar.Platform.Host;

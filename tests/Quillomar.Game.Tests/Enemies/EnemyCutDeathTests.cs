@@ -3,7 +3,6 @@ using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Slicing;
 using Quillomar.Game.Tests.Support;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -8,7 +8,6 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 using M = Quillomar.Platform.Physics.ConfigurableJointMotion;
 
 namespace Quillomar.Game.Tests.Enemies;

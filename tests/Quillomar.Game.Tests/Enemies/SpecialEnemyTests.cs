@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Presentation;
 using Quillomar.Game.Slicing;
-using Quillomar.Game.Tests.Slicing;
 using Quillomar.Game.Tests.Support;
 using Quillomar.Game.Throwing;
 using Quillomar.Platform.Audio;

@@ -6,7 +6,6 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,5 +1,3 @@
-using Quillomar.Game.Flow;
-
 namespace Quillomar.Game.Tests.Flow;
 
 /// <summary>A content folder of its own: a small game scene and level templates whose kill target is their template number.</summary>

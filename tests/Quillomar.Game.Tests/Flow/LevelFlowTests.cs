@@ -7,7 +7,6 @@ using Quillomar.Platform.Storage;
 using Quillomar.Platform.UI;
 using Quillomar.Services.Analytics;
 using Quillomar.Services.RemoteConfig;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Game.Tests.Flow;

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Quillomar.Game.Flow;
-using Quillomar.Platform.Core;
-using Quillomar.Testing;
 using Xunit.Abstractions;
 
 namespace Quillomar.Game.Tests.Rules;

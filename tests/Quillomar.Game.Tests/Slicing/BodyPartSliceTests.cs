@@ -3,9 +3,7 @@ using Quillomar.Game.Enemies;
 using Quillomar.Game.Slicing;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Slicing;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 
 namespace Quillomar.Game.Tests.Slicing;

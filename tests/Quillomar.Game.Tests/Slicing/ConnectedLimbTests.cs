@@ -1,10 +1,8 @@
 using System.Numerics;
 using Quillomar.Game.Slicing;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 

@@ -5,7 +5,6 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Game.Tests.Slicing;
 

@@ -4,7 +4,6 @@ using Quillomar.Game.Slicing;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;

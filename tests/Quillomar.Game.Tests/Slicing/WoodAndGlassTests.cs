@@ -4,8 +4,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Slicing;
-using Quillomar.Testing;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 

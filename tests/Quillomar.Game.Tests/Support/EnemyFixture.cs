@@ -6,7 +6,6 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Support;
 

@@ -4,7 +4,6 @@ using Quillomar.Game.Presentation;
 using Quillomar.Game.Props;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Support;

@@ -3,7 +3,6 @@ using Quillomar.Game.Throwing;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Throwing;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Quillomar.Game.Slicing;
-using Quillomar.Game.Throwing;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 

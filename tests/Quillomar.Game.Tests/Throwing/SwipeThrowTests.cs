@@ -1,12 +1,10 @@
 using System.Numerics;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Presentation;
-using Quillomar.Game.Throwing;
 using Quillomar.Platform.Audio;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
 using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;

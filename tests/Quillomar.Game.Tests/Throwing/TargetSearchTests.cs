@@ -3,7 +3,6 @@ using Quillomar.Game.Throwing;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Physics;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 

@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Quillomar.Platform.Host;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Tests.Core;
 

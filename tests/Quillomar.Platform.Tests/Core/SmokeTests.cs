@@ -1,4 +1,3 @@
-using System.Collections;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 

@@ -3,8 +3,6 @@ using System.Text.Json.Nodes;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Recording;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Host;
 

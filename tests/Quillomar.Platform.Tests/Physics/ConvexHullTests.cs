@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Slicing;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Physics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Quillomar.Platform.Maths;
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Slicing;

@@ -1,6 +1,4 @@
-using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
-using Xunit;
 
 namespace Quillomar.Platform.Tests.Physics;
 

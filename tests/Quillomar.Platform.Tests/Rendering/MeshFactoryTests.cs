@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;

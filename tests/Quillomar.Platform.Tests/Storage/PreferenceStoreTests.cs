@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Storage;
-using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Storage;
 

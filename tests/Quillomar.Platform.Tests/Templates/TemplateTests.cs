@@ -4,7 +4,6 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;
-using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Templates;
 

@@ -1,7 +1,6 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Storage;
-using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Testing;
 

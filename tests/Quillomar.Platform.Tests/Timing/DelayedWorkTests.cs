@@ -3,7 +3,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
-using Quillomar.Testing;
 
 namespace Quillomar.Platform.Tests.Timing;
 

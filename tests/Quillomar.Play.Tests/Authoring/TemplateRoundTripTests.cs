@@ -6,7 +6,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Play.Tests.Authoring;

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using CsCheck;
-using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

@@ -7,8 +7,6 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

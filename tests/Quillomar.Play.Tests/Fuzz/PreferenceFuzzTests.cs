@@ -2,8 +2,6 @@ using System.Text.Json;
 using CsCheck;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Storage;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

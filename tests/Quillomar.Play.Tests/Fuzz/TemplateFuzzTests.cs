@@ -5,8 +5,6 @@ using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

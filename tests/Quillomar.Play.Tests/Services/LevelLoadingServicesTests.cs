@@ -2,7 +2,6 @@ using Quillomar.Game.Flow;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 using Quillomar.Services.RemoteConfig;
-using Quillomar.Testing;
 
 
 namespace Quillomar.Play.Tests.Services;

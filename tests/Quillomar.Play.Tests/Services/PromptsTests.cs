@@ -2,7 +2,6 @@ using Quillomar.Game.Flow;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
 using Quillomar.Platform.Timing;
-using Quillomar.Platform.UI;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.Review;
 using Quillomar.Services;

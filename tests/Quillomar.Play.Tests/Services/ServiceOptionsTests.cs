@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Quillomar.App;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.UI;
-using Quillomar.Testing;
 
 namespace Quillomar.Play.Tests.Services;
 

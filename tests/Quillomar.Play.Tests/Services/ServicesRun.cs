@@ -8,7 +8,6 @@ using Quillomar.Platform.UI;
 using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Device;
-using Quillomar.Sdk.RemoteConfig;
 
 namespace Quillomar.Play.Tests.Services;
 

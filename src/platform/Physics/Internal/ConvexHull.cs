@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillomar.Platform.Input;
 
 namespace Quillomar.Platform.Physics.Internal;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
-using Quillomar.Platform.Core;
 using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Platform.Physics.Internal;

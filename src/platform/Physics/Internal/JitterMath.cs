@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
-using Quillomar.Platform.Core;
-using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Physics.Internal;
 

@@ -3,7 +3,6 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Physics.Internal;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using Quillomar.Platform.Input;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 

@@ -5,7 +5,6 @@ using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Quillomar.Platform.Core;
 
 namespace Quillomar.Platform.Physics.Internal;
 

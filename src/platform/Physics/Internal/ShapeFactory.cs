@@ -1,8 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Physics.Internal;

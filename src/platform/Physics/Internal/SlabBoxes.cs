@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
-using Quillomar.Platform.Core;
 
 namespace Quillomar.Platform.Physics.Internal;
 
