@@ -15,8 +15,8 @@ public sealed class OsNetworkReachability : INetworkReachability
 {
     public bool Offline;
     /// <summary>Replaces the operating system's answer (tests); null asks the system.</summary>
-    public Func<bool> SystemAnswer;
-    InterfaceWatch watch;
+    public Func<bool>? SystemAnswer;
+    InterfaceWatch? watch;
 
     public NetworkReachability Reachability =>
         !Offline && (SystemAnswer?.Invoke() ?? Watch.AnyUp) ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -14,11 +14,11 @@ public sealed class HouseAdView
 {
     public readonly GameObject Root;
     readonly Text label;
-    public Button CloseButton { get; private set; }
+    public Button? CloseButton { get; private set; }
     public Button Body { get; private set; }
 
     readonly bool fullScreen;
-    Func<bool> back;
+    Func<bool>? back;
 
     internal HouseAdView(Transform canvas, string name, string caption, HouseAdShape shape, Color background)
     {
@@ -57,15 +57,15 @@ public sealed class HouseAdView
         trt.anchorMin = Vector2.Zero; trt.anchorMax = Vector2.One; trt.sizeDelta = Vector2.Zero;
         var txt = t.AddComponent<Text>();
         txt.text = caption; txt.color = Color.white; txt.fontSize = 40; txt.raycastTarget = false;
-        CloseButton = go.AddComponent<Button>();
-        CloseButton.AddListener(onClick);
+        var close = CloseButton = go.AddComponent<Button>();
+        close.AddListener(onClick);
         // On the desktop the back key (Esc) closes a full-screen ad, as its close button does.
         if (fullScreen && back == null)
         {
             back = () => { if (!Visible || CloseButton == null) return false; CloseButton.Click(); return true; };
             BackButton.Add(back);
         }
-        return CloseButton;
+        return close;
     }
 
     public string Caption { get => label.text; set => label.text = value; }

@@ -16,7 +16,7 @@ public sealed class LocalReviewFlow : IReviewFlow
     public const int ErrorNetwork = -3, ErrorInvalidInfo = -2;
     readonly SdkSet sdk;
     readonly HouseAds ui;
-    HouseAdView sheet;
+    HouseAdView? sheet;
 
     public LocalReviewFlow(SdkSet sdk, HouseAds ui) { this.sdk = sdk; this.ui = ui; }
 
@@ -38,7 +38,7 @@ public sealed class LocalReviewFlow : IReviewFlow
         return op;
     }
 
-    public ReviewOperation<bool> LaunchReviewFlow(ReviewInfo info)
+    public ReviewOperation<bool> LaunchReviewFlow(ReviewInfo? info)
     {
         var op = new ReviewOperation<bool>();
         if (info == null) { sdk.After(0, () => op.Complete(ErrorInvalidInfo, false)); return op; }
