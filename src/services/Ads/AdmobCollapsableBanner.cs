@@ -15,11 +15,12 @@ namespace Quillomar.Services.Ads;
 /// </summary>
 public class AdmobCollapsableBanner : Component
 {
-    public static AdmobCollapsableBanner instance;
+    public static AdmobCollapsableBanner? instance;
 
-    public static string bannerID, oldID;
+    // The unit identifiers are filled from the settings in Awake, before any request.
+    public static string bannerID = null!, oldID = null!;
     public static bool bannerAdLoaded;
-    public IBannerView bannerView;
+    public IBannerView? bannerView;
     public int currentLevel;
 
     protected override void Awake()
@@ -33,7 +34,7 @@ public class AdmobCollapsableBanner : Component
         DontDestroyOnLoad(gameObject);
         // Every copy takes the slot; the one it replaced has handed over its view and can no longer be reached,
         // so it goes instead of piling up with every scene load.
-        if (IsAlive(previous) && previous != this) Destroy(previous.gameObject);
+        if (previous != null && IsAlive(previous) && previous != this) Destroy(previous.gameObject);
         var s = ServiceSettings.Current;
         if (string.IsNullOrEmpty(bannerID)) bannerID = s.collapsibleBannerID;
         if (string.IsNullOrEmpty(oldID)) oldID = s.collapsibleOldID;
@@ -64,7 +65,7 @@ public class AdmobCollapsableBanner : Component
             Log.Error("Banner view failed to load an ad with error : " + e);
             bannerAdLoaded = false;
         };
-        view.OnAdPaid += v => { if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.Collapsible, bannerID); };
+        view.OnAdPaid += v => { if (AnalyticsManager.instance is { } analytics && IsAlive(analytics)) analytics.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.Collapsible, bannerID); };
         ServiceHost.Current.CollapsibleBannerShown();
         AdsManager.collaps_time_count = 0;
     }

@@ -16,10 +16,11 @@ namespace Quillomar.Services.Ads;
 /// </summary>
 public class AdsManager : Component
 {
-    public static AdsManager Insatance;
+    public static AdsManager? Insatance;
 
-    public string MaxSdkKey;
-    public string InterstitialAdUnitId, BannerAdUnitId, MRecAdUnitId;
+    // The key and unit identifiers come from the template or, when it leaves them empty, from the settings in Awake.
+    public string MaxSdkKey = null!;
+    public string InterstitialAdUnitId = null!, BannerAdUnitId = null!, MRecAdUnitId = null!;
 
     public static double inter_time_count;
     public static double collaps_time_count;
@@ -97,7 +98,7 @@ public class AdsManager : Component
         else
         {
             AdEvent("Max", "Interstitial", "Fail", placement);
-            if (IsAlive(GoogleAdMobController.instance)) GoogleAdMobController.instance.ShowInterstitialAd(placement);
+            if (GoogleAdMobController.instance is { } admob && IsAlive(admob)) admob.ShowInterstitialAd(placement);
         }
     }
 
@@ -105,7 +106,7 @@ public class AdsManager : Component
 
     static void AdEvent(string sdk, string kind, string action, string placement)
     {
-        if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.SendAdEvent(sdk, kind, action, placement);
+        if (AnalyticsManager.instance is { } analytics && IsAlive(analytics)) analytics.SendAdEvent(sdk, kind, action, placement);
     }
 
     // ---- interstitial loading ----
@@ -151,7 +152,7 @@ public class AdsManager : Component
 
     void OnRevenuePaid(string unit, MediationAdInfo info)
     {
-        if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Max(unit, info);
+        if (AnalyticsManager.instance is { } analytics && IsAlive(analytics)) analytics.AdjustRevReport_Max(unit, info);
     }
 
     // ---- banner ----
@@ -178,12 +179,12 @@ public class AdsManager : Component
             Max.ShowBanner(BannerAdUnitId);
             isBannerShowing = true;
             ProgressionAnalytics.NewAdEvent(AdAction.Show, AdType.Banner, "maxbanner", BannerAdUnitId);
-            if (IsAlive(admob)) admob.HideBanner();
+            if (admob != null && IsAlive(admob)) admob.HideBanner();
         }
         else
         {
             HideMaxBanner();
-            if (IsAlive(admob)) admob.ShowBannerr();
+            if (admob != null && IsAlive(admob)) admob.ShowBannerr();
         }
     }
 
@@ -220,11 +221,11 @@ public class AdsManager : Component
         {
             Max.ShowMRec(MRecAdUnitId);
             isMRecShowing = true;
-            if (IsAlive(admob) && admob.rectbannerView != null) admob.DestroyRectBannerAd();
+            if (admob != null && IsAlive(admob) && admob.rectbannerView != null) admob.DestroyRectBannerAd();
         }
         else
         {
-            if (IsAlive(admob)) admob.RequestRectBannerAd();
+            if (admob != null && IsAlive(admob)) admob.RequestRectBannerAd();
             HideMREC();
         }
     }

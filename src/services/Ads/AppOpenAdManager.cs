@@ -11,11 +11,11 @@ namespace Quillomar.Services.Ads;
 /// <summary>The app-open ad: loaded ahead, shown when the player comes back to the game. A plain object, made on first use.</summary>
 public sealed class AppOpenAdManager
 {
-    static AppOpenAdManager instance;
+    static AppOpenAdManager? instance;
     public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
 
     public string AppOpenId = ServiceSettings.Current.appOpenID;
-    public IFullScreenAd ad;
+    public IFullScreenAd? ad;
     public bool isShowingAd;
     public bool isRequesting;
 
@@ -61,7 +61,7 @@ public sealed class AppOpenAdManager
         shown.OnAdFullScreenContentOpened += () => { Log.Info("Displayed AppOpen ad"); isShowingAd = true; };
         shown.OnAdImpressionRecorded += () => Log.Info("Recorded ad impression");
         shown.OnAdClicked += () => Log.Info("Ad Clicked");
-        shown.OnAdPaid += v => { if (Component.IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.AppOpen, AppOpenId); };
+        shown.OnAdPaid += v => { if (AnalyticsManager.instance is { } analytics && Component.IsAlive(analytics)) analytics.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.AppOpen, AppOpenId); };
         if (shown.CanShowAd()) shown.Show();
     }
 

@@ -17,7 +17,7 @@ namespace Quillomar.Services.Analytics;
 /// </summary>
 public class AnalyticsManager : Component
 {
-    public static AnalyticsManager instance;
+    public static AnalyticsManager? instance;
 
     public enum eventType { LevelStart = 1, LevelComplete = 2, LevelFail = 3, LevelRestart = 4, LevelTie = 5, LevelCenter = 6, FinishLine = 7 }
 
@@ -35,7 +35,7 @@ public class AnalyticsManager : Component
     }
 
     /// <summary>Whether the event-analytics service is up (its events are dropped until then).</summary>
-    public static bool EventAnalyticsReady => IsAlive(Firebasecall.Instance) && Firebasecall.Instance.firebaseInitialized;
+    public static bool EventAnalyticsReady => Firebasecall.Instance is { } firebase && IsAlive(firebase) && firebase.firebaseInitialized;
 
     static void EaEvent(string name) { if (EventAnalyticsReady) Sdks.EventAnalytics.LogEvent(name); }
 

@@ -14,7 +14,7 @@ namespace Quillomar.Services.RemoteConfig;
 /// </summary>
 public class GARemoteconfigg : Component
 {
-    public static GARemoteconfigg Instance;
+    public static GARemoteconfigg? Instance;
 
     public bool debugMode;
     public int inter_frequency_all_levels = 30;
@@ -38,7 +38,7 @@ public class GARemoteconfigg : Component
     const float PollLimit = 3f, PollStep = 0.1f;
 
     /// <summary>The live instance, or an unplaced one holding the defaults when the scene has none.</summary>
-    public static GARemoteconfigg Current => IsAlive(Instance) ? Instance : defaults;
+    public static GARemoteconfigg Current => Instance is { } live && IsAlive(live) ? live : defaults;
     static readonly GARemoteconfigg defaults = new();
 
     protected override void Awake()
