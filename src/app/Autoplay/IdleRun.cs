@@ -87,7 +87,7 @@ public sealed class IdleRun
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file)));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!); // a file's full path is never a root
             File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
             return true;
         }

@@ -119,7 +119,7 @@ public static class SceneReader
     /// <summary>A button a player would press to get a dialog out of the way, with its screen centre.</summary>
     public static Vector2? DismissButton()
     {
-        Button best = null;
+        Button? best = null;
         int bestRank = int.MaxValue;
         foreach (var b in GameObject.FindObjectsOfType<Button>())
         {

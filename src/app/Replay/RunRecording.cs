@@ -20,7 +20,7 @@ public static class RunRecording
         ?? typeof(RunRecording).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Starts writing the run down. Call after the services and the starting level are set, before the first scene.</summary>
-    public static InputRecorder Begin(GameHost host, CommandLine cl, string mode, string scene, float frameTime)
+    public static InputRecorder Begin(GameHost host, CommandLine cl, string mode, string? scene, float frameTime)
     {
         var r = host.StartRecording(frameTime);
         var s = r.Recording.Settings;
@@ -71,7 +71,7 @@ public static class RunRecording
     /// <summary>Where a failed run's recording goes when no --record was given: beside the report, else in the temporary folder.</summary>
     public static string FailedRunFile(CommandLine cl, string mode)
     {
-        var dir = cl.Report != null ? Path.GetDirectoryName(Path.GetFullPath(cl.Report)) : Path.GetTempPath();
+        var dir = cl.Report != null ? Path.GetDirectoryName(Path.GetFullPath(cl.Report))! : Path.GetTempPath(); // the report was checked to be a file, so it has a folder
         return Path.Combine(dir, $"quillomar-failed-{mode}-seed{Runtime.Current.Seed}.rec");
     }
 }
