@@ -6,6 +6,7 @@ using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 

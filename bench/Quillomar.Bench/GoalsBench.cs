@@ -3,6 +3,7 @@ using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Physics;
 using Quillomar.Platform.UI;
 
 

@@ -1,5 +1,6 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 

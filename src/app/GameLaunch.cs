@@ -2,10 +2,11 @@ using Quillomar.App.Autoplay;
 using Quillomar.App.Cli;
 using Quillomar.App.Replay;
 using Quillomar.App.Soak;
-using Quillomar.Game;
 using Quillomar.Game.Flow;
+using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 

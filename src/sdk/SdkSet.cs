@@ -56,9 +56,7 @@ public sealed class SdkSet : IRuntimeSystem
         if (!string.IsNullOrEmpty(options.RemoteConfigFile)) RemoteFile = RemoteConfigFile.Load(options.RemoteConfigFile);
         else if (!options.SilentRemote) RemoteFile = RemoteConfigFile.Embedded();
 
-        var network = new OsNetworkReachability { Offline = options.Offline };
-        Network = network;
-        Runtime.Current.Services.NetworkReachable = () => Network.Reachability != NetworkReachability.NotReachable;
+        Network = new LocalNetworkReachability(Runtime.Current.Services) { Offline = options.Offline };
         System = new LocalSystemActivities();
         Progression = new LocalProgressionAnalytics(this);
         EventAnalytics = new LocalEventAnalytics(this);

@@ -168,7 +168,7 @@ public class HouseAdsTests
         ad.Show(); run.Host.RunFrames(1);
         Assert.NotNull(failed);
 
-        ((OsNetworkReachability)run.Sdk.Network).Offline = true;
+        ((LocalNetworkReachability)run.Sdk.Network).Offline = true;
         ad = null;
         sdk.LoadInterstitial("i", new AdRequest(), (a, e) => { ad = a; err = e; });
         run.Host.RunSeconds(0.6f);

@@ -113,7 +113,7 @@ public class RemoteServicesTests
         run.Host.RunUntil(() => fetch.IsCompleted, 60);
         Assert.True(fetch.IsFaulted);
         Assert.Equal(FetchFailureReason.Error, run.Sdk.RemoteConfig.Info.LastFetchFailureReason);
-        ((OsNetworkReachability)run.Sdk.Network).Offline = false;
+        ((LocalNetworkReachability)run.Sdk.Network).Offline = false;
         Assert.True(Application.internetReachable);
     }
 

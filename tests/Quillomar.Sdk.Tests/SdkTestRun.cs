@@ -32,7 +32,7 @@ sealed class SdkTestRun : IDisposable
                 MobileAds = new AdNetworkSettings { FillRate = 1, LoadSeconds = 0.5, RevenuePerImpression = 0.0015 },
             },
         });
-        ((OsNetworkReachability)Sdk.Network).SystemAnswer = () => true;
+        ((LocalNetworkReachability)Sdk.Network).SystemAnswer = () => true;
     }
 
     public string[] Lines(string service)

@@ -1,9 +1,9 @@
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
-using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Device;
+using Quillomar.Sdk;
 using Quillomar.Services.Ads;
 using Quillomar.Services.Analytics;
 
@@ -34,7 +34,7 @@ public class AdsRulesTests
         PlayerPrefs.SetInt("isApplovinCampaign", applovin);
         PlayerPrefs.SetInt("isTikTokCampaign", tiktok);
         Sdks.Configure(new SdkOptions { Settings = new StandInSettings { Mediation = new AdNetworkSettings { LoadSeconds = 0.1 } } });
-        ((OsNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+        ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
         var ads = new GameObject("ads").AddComponent<AdsManager>();
         var analytics = new GameObject("am").AddComponent<AnalyticsManager>();
         Sdks.Progression.Initialize();

@@ -2,9 +2,9 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Scene;
-using Quillomar.Sdk;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.RemoteConfig;
+using Quillomar.Sdk;
 using Quillomar.Services.RemoteConfig;
 using Quillomar.Testing;
 
@@ -132,7 +132,7 @@ public class RemoteConfigComponentsTests
             using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
             ServicesRegistration.Register();
             Sdks.Configure(new SdkOptions { RemoteConfigFile = file });
-            ((OsNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+            ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
             Firebasecall.levelSwapMap[1] = 9;
             var fb = new GameObject("fb").AddComponent<Firebasecall>();
             Assert.True(host.RunUntil(() => Firebasecall.revenue_maxValue == 0.25, 120));

@@ -4,6 +4,7 @@ using Quillomar.App.Authoring;
 using Quillomar.App.Autoplay;
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Storage;
 
 namespace Quillomar.App.Cli;

@@ -1,5 +1,5 @@
-using Quillomar.Sdk;
 using Quillomar.Sdk.RemoteConfig;
+using Quillomar.Sdk;
 
 
 namespace Quillomar.App.Cli;

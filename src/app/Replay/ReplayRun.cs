@@ -2,8 +2,9 @@ using Quillomar.App.Cli;
 using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Sdk;
+using Quillomar.Platform.Recording;
 using Quillomar.Sdk.RemoteConfig;
+using Quillomar.Sdk;
 
 
 namespace Quillomar.App.Replay;

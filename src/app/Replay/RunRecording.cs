@@ -4,6 +4,7 @@ using Quillomar.App.Cli;
 using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.App.Replay;

@@ -7,7 +7,9 @@ using Quillomar.Sdk;
 namespace Quillomar.Game.Flow;
 
 /// <summary>Asks the app store's in-app review flow for the rating sheet.</summary>
+#pragma warning disable CS8981 // the component keeps the name templates and the design know it by
 public class rmanger : Component
+#pragma warning restore CS8981
 {
     IReviewFlow _reviewManager;
     ReviewInfo _playReviewInfo;

@@ -164,7 +164,7 @@ public class ParticleBurst : Component
     {
         HideAll();
         if (pieces != null) foreach (var p in pieces) if (p != null && IsAlive(p.gameObject)) Destroy(p.gameObject);
-        if (pieceMesh == null) pieceMesh = MeshShapes.Box(Vector3.One);
+        if (pieceMesh == null) pieceMesh = ProceduralMeshes.Box(Vector3.One);
         seed = 0x9E3779B9u * ++burstsMade;
         int n = count;
         pieces = new Transform[n];

@@ -13,7 +13,9 @@ namespace Quillomar.Game.Props;
 /// A slippery stretch of floor: a shuriken passing over it stiffens the enemy's balance and wakes it; three seconds
 /// later the balance eases and the body and head are straightened, while they are still a living enemy's.
 /// </summary>
+#pragma warning disable CS8981 // the component keeps the name templates and the design know it by
 public class slippinglevel : Component
+#pragma warning restore CS8981
 {
     public RagdollSelfBalance rsb;
     public GameObject head;

@@ -1,6 +1,8 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Input;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Scene;
+using Quillomar.Platform.Shell;
 
 namespace Quillomar.Platform.Host;
 

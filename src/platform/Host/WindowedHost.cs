@@ -7,6 +7,9 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Shell;
 
 namespace Quillomar.Platform.Host;
 

@@ -144,7 +144,7 @@ public static partial class ProceduralMeshes
             "limb" => StretchXZ(Limb(MathF.Max(size.Y, rxz * (1 + o.Taper)), rxz, rxz * o.Taper, seg > 0 ? seg : 16, rings > 0 ? rings : 6), size, rxz),
             "torus" or "ring" => TorusFitting(size, seg, rings),
             "star" => StretchXZ(Star(rxz, size.Y, o.Inner, 4), size, rxz),
-            "plane" => MeshShapes.Plane(new Vector2(size.X, size.Z)),
+            "plane" => Plane(new Vector2(size.X, size.Z)),
             _ => throw new ArgumentException($"unknown shape '{shape}'"),
         };
         m.name = shape;

@@ -35,6 +35,19 @@ public static partial class ProceduralMeshes
         return b.ToMesh(name);
     }
 
+    /// <summary>A flat plane in XZ facing +Y, 0..1 texture coordinates; the one open shape (a floor or a backdrop).</summary>
+    public static Mesh Plane(Vector2 size)
+    {
+        var b = new MeshBuilder(1);
+        var h = size * 0.5f;
+        int i0 = b.AddVertex(new Vector3(-h.X, 0, -h.Y), Vector3.UnitY, new Vector2(0, 0));
+        int i1 = b.AddVertex(new Vector3(h.X, 0, -h.Y), Vector3.UnitY, new Vector2(1, 0));
+        int i2 = b.AddVertex(new Vector3(h.X, 0, h.Y), Vector3.UnitY, new Vector2(1, 1));
+        int i3 = b.AddVertex(new Vector3(-h.X, 0, h.Y), Vector3.UnitY, new Vector2(0, 1));
+        b.AddQuad(0, i0, i3, i2, i1);
+        return b.ToMesh("Plane");
+    }
+
     static readonly Vector3[] FaceNormals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     /// <summary>Axes of a face with Cross(u, v) = n, so corners taken counter-clockwise in (u, v) face along n.</summary>

@@ -2,7 +2,11 @@ using System.Reflection;
 
 namespace Quillomar.Platform.Scene;
 
-/// <summary>Finds component classes by their simple name, across the engine and every registered game assembly.</summary>
+/// <summary>
+/// Finds component classes by their simple name, across the engine and every registered assembly. A name not yet
+/// known is looked for in the loaded assemblies built against the engine (only they can hold components), so a
+/// test's own components are found without registering.
+/// </summary>
 public static class ComponentTypes
 {
     static readonly Dictionary<string, Type> byName = new();
@@ -29,8 +33,9 @@ public static class ComponentTypes
         {
             if (byName.TryGetValue(name, out var t)) return t;
         }
+        var engine = typeof(Component).Assembly.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            if (!asm.IsDynamic && asm.GetName().Name?.StartsWith("Quillomar") == true) Register(asm);
+            if (!asm.IsDynamic && asm.GetReferencedAssemblies().Any(r => r.Name == engine)) Register(asm);
         lock (byName) return byName.TryGetValue(name, out var t2) ? t2 : null;
     }
 }

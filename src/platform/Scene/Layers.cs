@@ -5,12 +5,13 @@ using Quillomar.Platform.UI;
 namespace Quillomar.Platform.Scene;
 
 /// <summary>
-/// Names of the 32 layers and the known tags, read from "Settings/Layers" in the content. Layer 0 is "Default".
+/// Names of the 32 layers and the known tags, read from "Settings/Layers" in the content. Layer 0 is "Default";
+/// the engine knows no tag but "Untagged": every other name comes from the content.
 /// </summary>
 public static class Layers
 {
     static string[] names = DefaultNames();
-    static HashSet<string> tags = new() { "Untagged", "Enemy", "Player", "Mesh", "Shuriken", "Chain", "Topside", "Target" };
+    static HashSet<string> tags = DefaultTags();
     static string loadedFrom;
 
     static string[] DefaultNames()
@@ -20,7 +21,9 @@ public static class Layers
         return n;
     }
 
-    public static IReadOnlyCollection<string> Tags => tags;
+    static HashSet<string> DefaultTags() => new() { "Untagged" };
+
+    public static IReadOnlyCollection<string> Tags { get { EnsureLoaded(); return tags; } }
 
     public static int IndexOf(string name)
     {
@@ -37,6 +40,7 @@ public static class Layers
         if (loadedFrom == root) return;
         loadedFrom = root;
         names = DefaultNames();
+        tags = DefaultTags();
         var file = Path.Combine(root, "Settings", "Layers.json");
         var text = Runtime.Current.Resources.LoadText("Settings/Layers");
         if (text == null) return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
+using Quillomar.Platform.Shell;
 using Quillomar.Platform.UI;
 
 namespace Quillomar.Sdk.HouseAdUi;

@@ -1,5 +1,5 @@
-using Quillomar.Sdk;
 using Quillomar.Sdk.Analytics;
+using Quillomar.Sdk;
 
 
 namespace Quillomar.Services.Analytics;

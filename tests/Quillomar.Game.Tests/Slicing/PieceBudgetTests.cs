@@ -15,7 +15,7 @@ public class PieceBudgetTests
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(x, 0.5f, 5);
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(new Vector3(edge));
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(new Vector3(edge));
         go.AddComponent<MeshRenderer>();
         var rb = go.AddComponent<Rigidbody>();
         SlicePieces.AddConvexMeshCollider(go);

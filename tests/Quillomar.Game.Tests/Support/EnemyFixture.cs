@@ -6,6 +6,7 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
+using Quillomar.Testing;
 
 namespace Quillomar.Game.Tests.Support;
 

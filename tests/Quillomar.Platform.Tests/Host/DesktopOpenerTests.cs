@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillomar.Platform.Host;
+using Quillomar.Platform.Shell;
 
 namespace Quillomar.Platform.Tests.Host;
 

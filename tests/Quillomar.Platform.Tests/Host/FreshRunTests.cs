@@ -3,6 +3,7 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Host;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.UI;
 using Quillomar.Testing;
 

@@ -14,7 +14,7 @@ public class SceneDrawingTests
     {
         var go = new GameObject(name);
         go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(Vector3.One);
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One);
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
         return go;
     }

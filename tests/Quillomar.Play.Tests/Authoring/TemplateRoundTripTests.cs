@@ -1,11 +1,12 @@
-using Quillomar.Game;
 using Quillomar.App.Authoring;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Slicing;
+using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
+using Quillomar.Testing;
 
 
 namespace Quillomar.Play.Tests.Authoring;

@@ -6,6 +6,7 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Scene;
+using Quillomar.Platform.Shell;
 using Quillomar.Platform.Storage;
 using Quillomar.Platform.Timing;
 using Quillomar.Play.Tests.Services;

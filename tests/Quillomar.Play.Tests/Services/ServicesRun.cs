@@ -78,7 +78,7 @@ sealed class ServicesRun : IDisposable
         return this;
     }
 
-    public OsNetworkReachability Network => (OsNetworkReachability)Sdk.Network;
+    public LocalNetworkReachability Network => (LocalNetworkReachability)Sdk.Network;
 
     public void Seconds(float s) => Host.RunSeconds(s);
 

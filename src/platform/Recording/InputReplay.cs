@@ -1,7 +1,8 @@
 using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Recording;
 
 /// <summary>
 /// Plays a recording back as the host's input: each frame gets its recorded frame time, screen and focus changes,

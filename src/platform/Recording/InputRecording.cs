@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using System.Text.Json;
+using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Recording;
 
 /// <summary>
 /// A run written down so it can be run again: its seed, the build, the settings the app needs to start it the same

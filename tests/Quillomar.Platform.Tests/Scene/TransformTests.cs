@@ -3,7 +3,7 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform.Tests.Core;
+namespace Quillomar.Platform.Tests.Scene;
 
 [Collection("Runtime")]
 public class TransformTests : IDisposable

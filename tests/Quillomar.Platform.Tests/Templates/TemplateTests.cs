@@ -6,7 +6,7 @@ using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;
 using Quillomar.Testing;
 
-namespace Quillomar.Platform.Tests.Core;
+namespace Quillomar.Platform.Tests.Templates;
 
 public sealed class Linker : Component
 {

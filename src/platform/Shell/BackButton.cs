@@ -1,6 +1,6 @@
 using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Shell;
 
 /// <summary>
 /// The back key (Esc in the window). Handlers are asked newest first; one that returns true has dealt with it

@@ -1,7 +1,9 @@
-namespace Quillomar.Sdk.Device;
+using System.Net.NetworkInformation;
+
+namespace Quillomar.Platform.Core;
 
 /// <summary>
-/// The last answer of <see cref="OsNetworkReachability.AnyInterfaceUp"/>, kept fresh off the main thread: a pool
+/// The last answer of <see cref="PlatformServices.AnyInterfaceUp"/>, kept fresh off the main thread: a pool
 /// timer scans again every <see cref="Period"/> while someone reads. Once nobody has read for <see cref="IdleStop"/>
 /// the timer stops, and the next read scans in place before it starts again, so an answer is never older than about
 /// a period.
@@ -12,7 +14,7 @@ internal sealed class InterfaceWatch
 
     readonly object gate = new();
     volatile bool anyUp;
-    Timer? timer;
+    Timer timer;
     long lastReadMs;
 
     public bool AnyUp
@@ -25,13 +27,13 @@ internal sealed class InterfaceWatch
             {
                 if (timer != null) return anyUp;
                 Scan();
-                timer = new Timer(static s => ((InterfaceWatch)s!).Tick(), this, Period, Period);
+                timer = new Timer(static s => ((InterfaceWatch)s).Tick(), this, Period, Period);
                 return anyUp;
             }
         }
     }
 
-    void Scan() => anyUp = OsNetworkReachability.AnyInterfaceUp();
+    void Scan() => anyUp = PlatformServices.AnyInterfaceUp();
 
     void Tick()
     {

@@ -3,7 +3,7 @@ using Quillomar.Platform.Scene;
 using Quillomar.Platform.UI;
 
 
-namespace Quillomar.Platform.Tests.Core;
+namespace Quillomar.Platform.Tests.Scene;
 
 [Collection("Runtime")]
 public class ButtonBindingCloneTests

@@ -8,12 +8,15 @@ using Quillomar.Platform.Scene;
 namespace Quillomar.Platform.Tests.Rendering;
 
 [Collection("Runtime")]
-public class MeshShapesTests
+public class MeshFactoryTests
 {
     public static IEnumerable<object[]> Shapes() => new[]
     {
-        new object[] { MeshShapes.Box(new Vector3(1, 2, 1)) }, new object[] { MeshShapes.Sphere(0.5f) },
-        new object[] { MeshShapes.Capsule(0.5f, 2f) }, new object[] { MeshShapes.Cylinder(0.5f, 2f) }, new object[] { MeshShapes.Plane(new Vector2(4, 4)) },
+        new object[] { ProceduralMeshes.Box(new Vector3(1, 2, 1)) }, new object[] { ProceduralMeshes.Plank(new Vector3(3, 0.2f, 1)) },
+        new object[] { ProceduralMeshes.Sphere(0.5f) }, new object[] { ProceduralMeshes.Capsule(0.5f, 2f) },
+        new object[] { ProceduralMeshes.Cylinder(0.5f, 2f) }, new object[] { ProceduralMeshes.Limb(0.6f, 0.1f, 0.07f) },
+        new object[] { ProceduralMeshes.Torus(1f, 0.25f) }, new object[] { ProceduralMeshes.Star(0.5f, 0.05f) },
+        new object[] { ProceduralMeshes.Torso(new Vector3(0.5f, 0.7f, 0.3f), 0.1f) }, new object[] { ProceduralMeshes.Plane(new Vector2(4, 4)) },
     };
 
     /// <summary>The renderer relies on every front face turning so that cross(b - a, c - a) points outwards.</summary>

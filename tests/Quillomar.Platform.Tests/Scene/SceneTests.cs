@@ -4,7 +4,7 @@ using Quillomar.Platform.Scene;
 using Quillomar.Testing;
 
 
-namespace Quillomar.Platform.Tests.Core;
+namespace Quillomar.Platform.Tests.Scene;
 
 public sealed class RunSingleton : Component
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Shell;
 
 /// <summary>
 /// Opens addresses and the network settings through the desktop's own opener (xdg-open, open, or the Windows shell).

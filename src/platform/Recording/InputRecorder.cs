@@ -1,7 +1,8 @@
 using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Recording;
 
 /// <summary>
 /// Writes down a run as it is played: the host hands it every frame after the input was read, and the app hands it

@@ -7,11 +7,11 @@ using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Shell;
 
 /// <summary>
 /// The desktop habits of one run, the same in the window and headless: Esc (to the back-key handlers first) and P
-/// pause, R restarts the level, M mutes (a crossed speaker shows it), F11 switches full screen. Sound and screen
+/// pause, R restarts the scene, M mutes (a crossed speaker shows it), F11 switches full screen. Sound and screen
 /// settings are kept beside the save (<see cref="DesktopSettings"/>).
 /// </summary>
 public sealed class Desktop : IRuntimeSystem

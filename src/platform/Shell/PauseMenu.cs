@@ -5,11 +5,11 @@ using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Shell;
 
 /// <summary>
 /// The desktop pause: Esc or P (or the window losing focus) opens it over the game. Game time stops under it
-/// (<see cref="GamePause"/>) and the game gets no pointer input; its buttons resume, restart the level, switch the
+/// (<see cref="GamePause"/>) and the game gets no pointer input; its buttons resume, restart the scene, switch the
 /// sound, reduced motion and full screen, or quit. Esc closes it again.
 /// </summary>
 public sealed class PauseMenu
@@ -73,7 +73,7 @@ public sealed class PauseMenu
         var gold = new Color(1, 0.72f, 0.12f);
         var grey = new Color(0.32f, 0.37f, 0.48f);
         UiBuilder.Button(panel.transform, "Resume", "RESUME", new Vector2(0, 320), size, gold, Close);
-        UiBuilder.Button(panel.transform, "Restart", "RESTART LEVEL", new Vector2(0, 165), size, grey, Restart);
+        UiBuilder.Button(panel.transform, "Restart", "RESTART", new Vector2(0, 165), size, grey, Restart);
         soundLabel = UiBuilder.Button(panel.transform, "Sound", "", new Vector2(0, 10), size, grey, () => { desktop.ToggleMute(); Refresh(); }).label;
         motionLabel = UiBuilder.Button(panel.transform, "ReducedMotion", "", new Vector2(0, -145), size, grey, () => { DesktopSettings.ReducedMotion = !DesktopSettings.ReducedMotion; Refresh(); }).label;
         screenLabel = UiBuilder.Button(panel.transform, "Fullscreen", "", new Vector2(0, -300), size, grey, () => { desktop.ToggleFullscreen(); Refresh(); }).label;

@@ -5,7 +5,7 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.UI;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Recording;
 
 /// <summary>
 /// A fingerprint of the run's state: the frame and game time, and every scene object's name, active flag and world

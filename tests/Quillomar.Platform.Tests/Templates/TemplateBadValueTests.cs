@@ -5,7 +5,7 @@ using Quillomar.Platform.Scene;
 using Quillomar.Platform.UI;
 using Quillomar.Testing;
 
-namespace Quillomar.Platform.Tests.Core;
+namespace Quillomar.Platform.Tests.Templates;
 
 public sealed class ValueProbe : Component
 {

@@ -1,6 +1,6 @@
 using Quillomar.Platform.Storage;
 
-namespace Quillomar.Platform.Host;
+namespace Quillomar.Platform.Shell;
 
 /// <summary>
 /// The desktop's own settings, kept beside the save in DATA/settings.json: sound on or off and the window's size. The reduced-motion switch is a game preference ("ReducedMotion", 0 or 1) that effects read.
