@@ -54,7 +54,7 @@ public class AdsRulesTests
         ServicesRegistration.Register();
         PlayerPrefs.SetInt("LEVEL", 10);
         Sdks.Configure(new SdkOptions { Settings = new StandInSettings { Mediation = new AdNetworkSettings { LoadSeconds = 0.1 } } });
-        ((OsNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+        ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
         if (withAdsManager) new GameObject("ads").AddComponent<AdsManager>();
         host.RunSeconds(1);
         AdsManager.inter_time_count = 31;
