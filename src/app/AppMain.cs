@@ -21,7 +21,7 @@ public static class AppMain
         if (cl.Help) { stdout.Write(CommandLine.HelpText + CommandLine.HelpDetails(cl.DataDir)); return 0; }
         if (cl.Version) { stdout.WriteLine($"quillomar {VersionText}"); return 0; }
         if (cl is { AuthorAction: { } action, AuthorTemplate: { } template }) return AuthorRun.Run(action, template, null, stdout, stderr);
-        if (cl.Replay != null) return ReplayRun.Run(cl, stdout, stderr);
+        if (cl.Replay is { } replay) return ReplayRun.Run(cl, replay, stdout, stderr);
         if (cl.BotTable is { } table) return BotTable.Run(cl, table, stdout);
         if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
         return WindowedRun.Run(cl, stdout, stderr);

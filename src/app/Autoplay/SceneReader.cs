@@ -72,7 +72,7 @@ public static class SceneReader
             var from = cam.transform.position;
             var dir = p - from;
             if (!Physics.Raycast(new Ray(from, dir.Normalized()), out var hit, dir.Length() + 1f)) continue;
-            var t = hit.collider.transform;
+            var t = hit.collider!.transform; // the ray hit, so it hit a collider
             if (t.IsChildOf(root) || t.GetComponentInParent<WoodSliceable>() != null) return p;
         }
         return centre;

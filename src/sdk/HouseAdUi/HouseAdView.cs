@@ -14,6 +14,8 @@ namespace Quillomar.Sdk.HouseAdUi;
 public sealed class HouseAdView
 {
     public readonly GameObject Root;
+    /// <summary>The panel's own rectangle, placed by its shape.</summary>
+    public readonly RectTransform Rect;
     readonly Text label;
     public Button? CloseButton { get; private set; }
     public Button Body { get; private set; }
@@ -26,8 +28,8 @@ public sealed class HouseAdView
         fullScreen = shape == HouseAdShape.FullScreen;
         Root = new GameObject(name);
         Root.transform.SetParent(canvas, false);
-        var rt = Root.AddComponent<RectTransform>();
-        Place(rt, shape);
+        Rect = Root.AddComponent<RectTransform>();
+        Place(Rect, shape);
         Root.AddComponent<Image>().color = background;
         Body = Root.AddComponent<Button>();
         var text = new GameObject("Label");
@@ -74,7 +76,7 @@ public sealed class HouseAdView
 
     public void SetVisible(bool v) { if (EngineObject.IsAlive(Root)) Root.SetActive(v); }
 
-    public void Reshape(HouseAdShape shape) { if (EngineObject.IsAlive(Root)) Place(Root.GetComponent<RectTransform>(), shape); }
+    public void Reshape(HouseAdShape shape) { if (EngineObject.IsAlive(Root)) Place(Rect, shape); }
 
     public void Destroy()
     {

@@ -41,7 +41,7 @@ public sealed class RemoteConfigFile
             Log.Problem($"remote configuration {file} {problem}; the remote services stay silent");
             return null;
         }
-        var (result, errors) = Parse(text);
+        var (result, errors) = Parse(text!); // read, so there is a text
         if (errors.Count > 0)
         {
             foreach (var e in errors) Log.Problem($"remote configuration {file}: {e}");
