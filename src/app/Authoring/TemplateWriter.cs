@@ -230,9 +230,10 @@ public static class TemplateWriter
         {
             if (t == root.transform) return "/";
             var names = new List<string>();
-            for (var x = t; x != root.transform; x = x.parent)
+            // below the root, every node has a parent
+            for (var x = t; x != root.transform; x = x.parent!)
             {
-                var parent = x.parent!; // below the root, so it has a parent
+                var parent = x.parent!;
                 if (parent.Children.Count(c => c.gameObject.name == x.gameObject.name) > 1)
                 {
                     Problem(at, $"'{x.HierarchyPath()}' shares its name with a sibling, so a reference to it cannot be written");
