@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillomar.Game.Presentation;
 using Quillomar.Game;
+using Quillomar.Game.Presentation;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;

@@ -1,7 +1,7 @@
 using Quillomar.App.Autoplay;
+using Quillomar.Game;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Presentation;
-using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;

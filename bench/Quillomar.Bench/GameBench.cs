@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using Quillomar.App.Autoplay;
 using Quillomar.App;
-using Quillomar.Game.Flow;
+using Quillomar.App.Autoplay;
 using Quillomar.Game;
+using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
 

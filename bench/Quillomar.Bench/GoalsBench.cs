@@ -2,8 +2,8 @@ using Quillomar.App.Soak;
 using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.UI;
 
 

@@ -1,11 +1,11 @@
 using Quillomar.App.Autoplay;
+using Quillomar.Game;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Slicing;
-using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 
 

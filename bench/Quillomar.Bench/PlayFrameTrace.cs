@@ -1,7 +1,7 @@
 using System.Text;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.UI;
 
 namespace Quillomar.Bench;

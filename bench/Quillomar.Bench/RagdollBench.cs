@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillomar.Game.Props;
 using Quillomar.Game;
+using Quillomar.Game.Props;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillomar.App.Autoplay;
-using Quillomar.Game.Flow;
 using Quillomar.Game;
+using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Bench;

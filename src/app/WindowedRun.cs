@@ -1,8 +1,8 @@
 using Quillomar.App.Autoplay;
 using Quillomar.App.Cli;
 using Quillomar.App.Replay;
-using Quillomar.Game.Flow;
 using Quillomar.Game;
+using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Props;
 using Quillomar.Game.Slicing;
@@ -10,6 +9,7 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,6 +1,6 @@
 using Quillomar.App.Authoring;
-using Quillomar.Game.Enemies;
 using Quillomar.Game;
+using Quillomar.Game.Enemies;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;

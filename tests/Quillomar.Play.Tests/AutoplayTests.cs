@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Quillomar.App.Autoplay;
 using Quillomar.App;
+using Quillomar.App.Autoplay;
+using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
-using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Maths;
@@ -90,12 +90,30 @@ public class AutoplayTests : IDisposable
     // Both gestures through screen input, two levels of each chapter: the natural swipe pressed low and lifted on the
     // target's body, and the line drawn outwards from the target.
     [Theory]
-    [InlineData("toward", 2)] [InlineData("toward", 6)] [InlineData("toward", 12)] [InlineData("toward", 20)]
-    [InlineData("toward", 22)] [InlineData("toward", 27)] [InlineData("toward", 33)] [InlineData("toward", 36)]
-    [InlineData("toward", 41)] [InlineData("toward", 50)] [InlineData("toward", 52)] [InlineData("toward", 57)]
-    [InlineData("across", 2)] [InlineData("across", 6)] [InlineData("across", 12)] [InlineData("across", 20)]
-    [InlineData("across", 22)] [InlineData("across", 27)] [InlineData("across", 33)] [InlineData("across", 36)]
-    [InlineData("across", 41)] [InlineData("across", 50)] [InlineData("across", 52)] [InlineData("across", 57)]
+    [InlineData("toward", 2)]
+    [InlineData("toward", 6)]
+    [InlineData("toward", 12)]
+    [InlineData("toward", 20)]
+    [InlineData("toward", 22)]
+    [InlineData("toward", 27)]
+    [InlineData("toward", 33)]
+    [InlineData("toward", 36)]
+    [InlineData("toward", 41)]
+    [InlineData("toward", 50)]
+    [InlineData("toward", 52)]
+    [InlineData("toward", 57)]
+    [InlineData("across", 2)]
+    [InlineData("across", 6)]
+    [InlineData("across", 12)]
+    [InlineData("across", 20)]
+    [InlineData("across", 22)]
+    [InlineData("across", 27)]
+    [InlineData("across", 33)]
+    [InlineData("across", 36)]
+    [InlineData("across", 41)]
+    [InlineData("across", 50)]
+    [InlineData("across", 52)]
+    [InlineData("across", 57)]
     public void EachGestureWinsLevelsOfEveryChapter(string gesture, int level)
     {
         var r = Assert.Single(Autoplay($"{level}-{level}", out int code, gesture));

@@ -1,6 +1,6 @@
+using Quillomar.App;
 using Quillomar.App.Autoplay;
 using Quillomar.App.Cli;
-using Quillomar.App;
 using Quillomar.Platform.Input;
 using Quillomar.Testing;
 

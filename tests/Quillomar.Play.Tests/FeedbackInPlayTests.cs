@@ -1,9 +1,9 @@
 using System.Numerics;
+using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Presentation;
 using Quillomar.Game.Throwing;
-using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Quillomar.App;
+using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Presentation;
 using Quillomar.Game.Props;
 using Quillomar.Game.Slicing;
 using Quillomar.Game.Throwing;
-using Quillomar.Game;
 using Quillomar.Platform.Audio;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillomar.Game.Flow;
 using Quillomar.Game;
+using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;

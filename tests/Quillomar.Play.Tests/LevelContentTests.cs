@@ -1,9 +1,9 @@
 using System.Numerics;
+using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Props;
 using Quillomar.Game.Slicing;
-using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Props;
-using Quillomar.Game;
 using Quillomar.Platform.Backends;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;

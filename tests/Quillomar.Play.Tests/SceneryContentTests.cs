@@ -1,5 +1,5 @@
-using Quillomar.Game.Presentation;
 using Quillomar.Game;
+using Quillomar.Game.Presentation;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
 using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Flow;
@@ -9,6 +8,7 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
 using Quillomar.Sdk;
 using Quillomar.Sdk.RemoteConfig;
+using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests;
 

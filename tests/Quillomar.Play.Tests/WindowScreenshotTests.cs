@@ -1,9 +1,9 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Testing;
+using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,9 +1,9 @@
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Device;
-using Quillomar.Sdk;
 using Quillomar.Services.Ads;
 using Quillomar.Services.Analytics;
 

@@ -2,9 +2,9 @@ using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Scene;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.RemoteConfig;
-using Quillomar.Sdk;
 using Quillomar.Services.RemoteConfig;
 using Quillomar.Testing;
 

@@ -1,5 +1,5 @@
-using Quillomar.Game.Enemies;
 using Quillomar.Game;
+using Quillomar.Game.Enemies;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;

@@ -76,21 +76,22 @@ public static class TemplateWriter
             var comps = go.AllComponents.Where(c => c is not Transform && !c.IsDestroyed).ToList();
             if (comps.Count > 0) entries.Add(("components", d => Components(go, comps, d)));
             var kids = t.Children.Where(c => !c.gameObject.IsDestroyed).ToList();
-            if (kids.Count > 0)
-                entries.Add(("children", d =>
-                {
-                    sb.Append("[\n");
-                    for (int i = 0; i < kids.Count; i++)
-                    {
-                        Indent(d + 1);
-                        where = $"{here}/{kids[i].gameObject.name}";
-                        Node(kids[i].gameObject, d + 1);
-                        sb.Append(i + 1 < kids.Count ? ",\n" : "\n");
-                    }
-                    where = here;
-                    Indent(d); sb.Append(']');
-                }));
+            if (kids.Count > 0) entries.Add(("children", d => Children(kids, here, d)));
             Object(entries, depth);
+        }
+
+        void Children(List<Transform> kids, string here, int d)
+        {
+            sb.Append("[\n");
+            for (int i = 0; i < kids.Count; i++)
+            {
+                Indent(d + 1);
+                where = $"{here}/{kids[i].gameObject.name}";
+                Node(kids[i].gameObject, d + 1);
+                sb.Append(i + 1 < kids.Count ? ",\n" : "\n");
+            }
+            where = here;
+            Indent(d); sb.Append(']');
         }
 
         void Object(List<(string key, Action<int> value)> entries, int depth)

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Quillomar.App.Cli;
-using Quillomar.Game.Flow;
 using Quillomar.Game;
+using Quillomar.Game.Flow;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;

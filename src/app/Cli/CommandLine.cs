@@ -1,5 +1,5 @@
-using System.CommandLine.Parsing;
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Quillomar.App.Authoring;
 using Quillomar.App.Autoplay;
 using Quillomar.Game.Flow;

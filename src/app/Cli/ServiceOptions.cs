@@ -1,5 +1,5 @@
-using Quillomar.Sdk.RemoteConfig;
 using Quillomar.Sdk;
+using Quillomar.Sdk.RemoteConfig;
 
 
 namespace Quillomar.App.Cli;

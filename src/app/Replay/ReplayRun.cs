@@ -3,8 +3,8 @@ using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Recording;
-using Quillomar.Sdk.RemoteConfig;
 using Quillomar.Sdk;
+using Quillomar.Sdk.RemoteConfig;
 
 
 namespace Quillomar.App.Replay;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using static Quillomar.Game.Enemies.RagdollAuthoring;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;
+using static Quillomar.Game.Enemies.RagdollAuthoring;
 
 namespace Quillomar.Game.Enemies;
 

@@ -1,8 +1,8 @@
-using static Quillomar.Game.Enemies.RagdollAuthoring;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Templates;
+using static Quillomar.Game.Enemies.RagdollAuthoring;
 
 namespace Quillomar.Game.Enemies;
 

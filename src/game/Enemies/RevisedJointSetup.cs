@@ -1,7 +1,7 @@
-using static Quillomar.Game.Enemies.RagdollAuthoring;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
+using static Quillomar.Game.Enemies.RagdollAuthoring;
 
 namespace Quillomar.Game.Enemies;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
-using Quillomar.Sdk.Device;
 using Quillomar.Sdk;
+using Quillomar.Sdk.Device;
 
 namespace Quillomar.Game.Flow;
 

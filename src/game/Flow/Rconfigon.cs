@@ -1,8 +1,8 @@
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
 using Quillomar.Sdk;
-using Quillomar.Services.Analytics;
 using Quillomar.Services;
+using Quillomar.Services.Analytics;
 
 
 namespace Quillomar.Game.Flow;

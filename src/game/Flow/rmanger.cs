@@ -1,8 +1,8 @@
 using System.Collections;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
-using Quillomar.Sdk.Review;
 using Quillomar.Sdk;
+using Quillomar.Sdk.Review;
 
 namespace Quillomar.Game.Flow;
 

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 using Quillomar.Platform.Audio;
 using Quillomar.Platform.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Quillomar.Platform.Backends;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Quillomar.Platform.Input;
 
 namespace Quillomar.Platform.Backends;
 

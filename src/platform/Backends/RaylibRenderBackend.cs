@@ -1,15 +1,15 @@
 using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using Color = Quillomar.Platform.Maths.Color;
-using RlColor = Raylib_cs.Color;
-using RlShader = Raylib_cs.Shader;
-using RlMaterial = Raylib_cs.Material;
-using RlImage = Raylib_cs.Image;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Quillomar.Platform.Maths.Color;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
 
 namespace Quillomar.Platform.Backends;
 

@@ -1,15 +1,15 @@
 using System.Diagnostics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 using Quillomar.Platform.Audio;
 using Quillomar.Platform.Backends;
 using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics;
 using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Recording;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
-using Quillomar.Platform.Physics;
-using Quillomar.Platform.Recording;
 using Quillomar.Platform.Shell;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Quillomar.Platform.Host;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.UI;

@@ -1,8 +1,8 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Analytics;
-using Quillomar.Sdk;
 using Quillomar.Services.Analytics;
 using Quillomar.Services.RemoteConfig;
 

@@ -1,9 +1,9 @@
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Analytics;
-using Quillomar.Sdk;
 using Quillomar.Services.Analytics;
 using Quillomar.Services.RemoteConfig;
 

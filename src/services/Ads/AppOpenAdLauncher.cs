@@ -1,6 +1,6 @@
 using Quillomar.Platform.Scene;
-using Quillomar.Sdk.Ads;
 using Quillomar.Sdk;
+using Quillomar.Sdk.Ads;
 using Quillomar.Services.RemoteConfig;
 
 

@@ -1,7 +1,7 @@
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
-using Quillomar.Sdk.Ads;
 using Quillomar.Sdk;
+using Quillomar.Sdk.Ads;
 using Quillomar.Services.Analytics;
 using Quillomar.Services.RemoteConfig;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Analytics;
-using Quillomar.Sdk;
 using Quillomar.Services.Ads;
 using Quillomar.Services.RemoteConfig;
 

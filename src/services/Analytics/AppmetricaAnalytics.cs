@@ -1,8 +1,8 @@
 using System.Text;
 using Quillomar.Platform.UI;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Analytics;
-using Quillomar.Sdk;
 
 namespace Quillomar.Services.Analytics;
 

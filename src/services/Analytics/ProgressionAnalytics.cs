@@ -1,5 +1,5 @@
-using Quillomar.Sdk.Analytics;
 using Quillomar.Sdk;
+using Quillomar.Sdk.Analytics;
 
 
 namespace Quillomar.Services.Analytics;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
-using Quillomar.Sdk.RemoteConfig;
 using Quillomar.Sdk;
+using Quillomar.Sdk.RemoteConfig;
 
 namespace Quillomar.Services.RemoteConfig;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using S = Quillomar.Game.Enemies.EnemyBehavior.EnemyState;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Props;
 using Quillomar.Game.Tests.Support;
@@ -8,6 +7,7 @@ using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
+using S = Quillomar.Game.Enemies.EnemyBehavior.EnemyState;
 
 namespace Quillomar.Game.Tests.Enemies;
 

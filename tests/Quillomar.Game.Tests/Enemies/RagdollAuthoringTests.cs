@@ -1,5 +1,4 @@
 using System.Numerics;
-using M = Quillomar.Platform.Physics.ConfigurableJointMotion;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Support;
@@ -10,6 +9,7 @@ using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Testing;
+using M = Quillomar.Platform.Physics.ConfigurableJointMotion;
 
 namespace Quillomar.Game.Tests.Enemies;
 

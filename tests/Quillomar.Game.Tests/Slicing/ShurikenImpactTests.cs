@@ -1,6 +1,4 @@
 using System.Numerics;
-using static Quillomar.Game.Tests.Slicing.SliceFixtures;
-using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 using Quillomar.Game.Props;
 using Quillomar.Game.Slicing;
 using Quillomar.Platform.Host;
@@ -9,6 +7,8 @@ using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Timing;
+using static Quillomar.Game.Tests.Slicing.SliceFixtures;
+using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 
 namespace Quillomar.Game.Tests.Slicing;
 

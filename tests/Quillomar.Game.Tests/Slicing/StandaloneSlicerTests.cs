@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 using Quillomar.Game.Slicing;
 using Quillomar.Game.Throwing;
 using Quillomar.Platform.Host;
@@ -7,6 +6,7 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
+using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 
 namespace Quillomar.Game.Tests.Slicing;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using static Quillomar.Game.Tests.Slicing.SliceFixtures;
-using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 using Quillomar.Game.Slicing;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
@@ -8,6 +6,8 @@ using Quillomar.Platform.Physics;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Slicing;
 using Quillomar.Testing;
+using static Quillomar.Game.Tests.Slicing.SliceFixtures;
+using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 
 namespace Quillomar.Game.Tests.Slicing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 using Quillomar.Game.Slicing;
 using Quillomar.Game.Throwing;
 using Quillomar.Platform.Input;
@@ -7,6 +6,7 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Game.Tests.Throwing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 using Quillomar.Game.Flow;
 using Quillomar.Game.Presentation;
 using Quillomar.Game.Throwing;
@@ -10,6 +9,7 @@ using Quillomar.Platform.Maths;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Game.Tests.Throwing;
 

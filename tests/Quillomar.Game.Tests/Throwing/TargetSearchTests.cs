@@ -1,11 +1,11 @@
 using System.Numerics;
-using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 using Quillomar.Game.Throwing;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Input;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Game.Tests.Throwing;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Recording;
 using Quillomar.Platform.Scene;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillomar.Platform.Core;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;

@@ -1,5 +1,5 @@
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Xunit;
 
 namespace Quillomar.Platform.Tests.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;

@@ -1,7 +1,7 @@
 using Quillomar.App.Authoring;
+using Quillomar.Game;
 using Quillomar.Game.Enemies;
 using Quillomar.Game.Slicing;
-using Quillomar.Game;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
 using Quillomar.Platform.Physics;

@@ -1,5 +1,5 @@
-using static Raylib_cs.Raylib;
 using Quillomar.Platform.Core;
+using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests.DesktopHabits;
 

@@ -5,8 +5,8 @@ using Quillomar.Platform.Timing;
 using Quillomar.Platform.UI;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.Review;
-using Quillomar.Services.Ads;
 using Quillomar.Services;
+using Quillomar.Services.Ads;
 
 
 namespace Quillomar.Play.Tests.Services;

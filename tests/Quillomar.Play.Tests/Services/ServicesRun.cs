@@ -5,10 +5,10 @@ using Quillomar.Platform.Host;
 using Quillomar.Platform.Scene;
 using Quillomar.Platform.Storage;
 using Quillomar.Platform.UI;
+using Quillomar.Sdk;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.RemoteConfig;
-using Quillomar.Sdk;
 
 namespace Quillomar.Play.Tests.Services;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics.Constraints;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using Quillomar.Platform.Core;
 
 namespace Quillomar.Platform.Physics.Internal;

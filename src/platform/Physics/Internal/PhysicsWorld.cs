@@ -1,8 +1,8 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Jitter2;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
