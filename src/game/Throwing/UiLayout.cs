@@ -6,20 +6,18 @@ using Quillomar.Platform.UI;
 namespace Quillomar.Game.Throwing;
 
 /// <summary>
-/// Where UI rectangles lie on the screen, in pixels from the bottom-left. A canvas fills the screen and scales its
-/// reference resolution to it; a child's rectangle follows its anchors, pivot, anchored position and size.
-/// The drawn overlay uses the same rules, so a point the player touches is the point these report.
+/// Where UI rectangles lie on the screen, in pixels from the bottom-left, in the terms the game's code asks for.
+/// The engine's UI lays the rectangles out (<see cref="Canvas"/>, <see cref="RectTransform"/>) and finds what is
+/// under a pointer (<see cref="EventSystem"/>); this only reads its answers, so the drawn overlay, the touches and
+/// these figures always agree.
 /// </summary>
 public static class UiLayout
 {
     /// <summary>Screen pixels per canvas unit.</summary>
     public static float ScaleFactor(Canvas canvas)
     {
-        if (canvas == null) return 1f;
-        var r = canvas.referenceResolution;
-        if (r.X <= 0 || r.Y <= 0 || Screen.width <= 0 || Screen.height <= 0) return 1f;
-        float lw = MathF.Log2(Screen.width / r.X), lh = MathF.Log2(Screen.height / r.Y);
-        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(canvas.matchWidthOrHeight, 0f, 1f));
+        if (canvas == null || Screen.width <= 0 || Screen.height <= 0) return 1f;
+        return Canvas.ScaleFor(new Vector2(Screen.width, Screen.height), canvas.referenceResolution, canvas.matchWidthOrHeight);
     }
 
     public static Canvas CanvasOf(Component c) => c?.GetComponentInParent<Canvas>(true);
@@ -39,16 +37,10 @@ public static class UiLayout
     {
         var full = (Vector2.Zero, new Vector2(Screen.width, Screen.height));
         if (go == null || go.GetComponent<Canvas>() != null) return full;
-        var parent = go.transform.parent?.gameObject;
-        var (pmin, psize) = parent == null ? full : ScreenRect(parent);
         var rt = go.GetComponent<RectTransform>();
-        if (rt == null) return (pmin, psize);
-        float s = ScaleFactor(CanvasOf(rt));
-        var amin = pmin + psize * rt.anchorMin;
-        var amax = pmin + psize * rt.anchorMax;
-        var size = amax - amin + rt.sizeDelta * s;
-        var pivotAt = amin + (amax - amin) * rt.pivot + rt.anchoredPosition * s;
-        return (pivotAt - size * rt.pivot, size);
+        if (rt == null) return go.transform.parent == null ? full : ScreenRect(go.transform.parent.gameObject);
+        var c = GetWorldCorners(rt);
+        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X - c[0].X, c[2].Y - c[0].Y));
     }
 
     /// <summary>The pivot point of a rectangle in screen pixels.</summary>
@@ -68,29 +60,17 @@ public static class UiLayout
     /// <summary>The four corners in screen pixels (z 0): bottom-left, top-left, top-right, bottom-right.</summary>
     public static Vector3[] GetWorldCorners(RectTransform rt)
     {
-        var (min, size) = ScreenRect(rt.gameObject);
-        var max = min + size;
-        return new[] { new Vector3(min.X, min.Y, 0), new Vector3(min.X, max.Y, 0), new Vector3(max.X, max.Y, 0), new Vector3(max.X, min.Y, 0) };
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        for (int i = 0; i < 4; i++) corners[i].Z = 0;
+        return corners;
     }
 
-    /// <summary>Every active graphic that catches the pointer under a screen point, topmost (drawn last) first.</summary>
+    /// <summary>Every active graphic of the root's canvas that catches the pointer under a screen point, topmost first.</summary>
     public static void RaycastAll(GameObject root, Vector2 screen, List<GameObject> into)
     {
         var hits = new List<GameObject>();
-        Collect(root, screen, hits);
-        hits.Reverse();
+        EventSystem.RaycastAll(screen, hits, root != null ? root.GetComponentInParent<Canvas>(true) : null);
         into.AddRange(hits);
-    }
-
-    static void Collect(GameObject go, Vector2 screen, List<GameObject> hits)
-    {
-        if (go == null || !go.activeInHierarchy) return;
-        var g = go.GetComponent<Graphic>();
-        if (g != null && g.enabled && g.raycastTarget)
-        {
-            var (min, size) = ScreenRect(go);
-            if (screen.X >= min.X && screen.Y >= min.Y && screen.X <= min.X + size.X && screen.Y <= min.Y + size.Y) hits.Add(go);
-        }
-        foreach (var ch in go.transform.Children) Collect(ch.gameObject, screen, hits);
     }
 }

@@ -8,7 +8,7 @@ namespace Quillomar.Platform.Backends;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    sealed class Voice { public AudioClip clip; public float left, volume; public bool loop; }
+    sealed class Voice { public required AudioClip clip; public float left, volume; public bool loop; }
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> finished = new();
     int nextId;

@@ -33,7 +33,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     RaylibAudioBackend() { }
 
     /// <summary>Opens the default audio device; null (and one log line) when there is none.</summary>
-    public static RaylibAudioBackend TryOpen()
+    public static RaylibAudioBackend? TryOpen()
     {
         // The sound library's own failure lines (raylib's and ALSA's) are replaced by the one line below.
         SetTraceLogLevel(TraceLogLevel.Error);

@@ -14,7 +14,7 @@ internal sealed class InterfaceWatch
 
     readonly object gate = new();
     volatile bool anyUp;
-    Timer timer;
+    Timer? timer;
     long lastReadMs;
 
     public bool AnyUp
@@ -27,7 +27,7 @@ internal sealed class InterfaceWatch
             {
                 if (timer != null) return anyUp;
                 Scan();
-                timer = new Timer(static s => ((InterfaceWatch)s).Tick(), this, Period, Period);
+                timer = new Timer(static s => ((InterfaceWatch)s!).Tick(), this, Period, Period);
                 return anyUp;
             }
         }

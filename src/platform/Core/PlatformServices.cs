@@ -17,10 +17,10 @@ public sealed class PlatformServices
     /// <summary>Reports no connection whatever the system says (the --offline option); it can be switched at run time.</summary>
     public bool Offline;
     /// <summary>Replaces the operating system's answer (tests); null asks the system.</summary>
-    public Func<bool> NetworkAnswer;
+    public Func<bool>? NetworkAnswer;
     public Action<string> Browser = url => Log.Info($"browser: would open {url}");
     public Action WifiSettings = () => Log.Info("opening the Wi-Fi settings");
-    InterfaceWatch watch;
+    InterfaceWatch? watch;
 
     /// <summary>Reachable through the local network: any interface other than loopback is up, unless offline.</summary>
     public bool NetworkReachable => !Offline && (NetworkAnswer?.Invoke() ?? (watch ??= new InterfaceWatch()).AnyUp);

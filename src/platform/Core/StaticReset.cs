@@ -9,7 +9,7 @@ namespace Quillomar.Platform.Core;
 /// </summary>
 public static class StaticReset
 {
-    static readonly List<(FieldInfo field, object value)> snapshot = new();
+    static readonly List<(FieldInfo field, object? value)> snapshot = new();
     static readonly HashSet<Assembly> captured = new();
 
     /// <summary>Records the current static values of an assembly's types (call before the first run uses them).</summary>

@@ -15,7 +15,7 @@ public struct Bounds
     public Vector3 min => center - extents;
     public Vector3 max => center + extents;
 
-    public static Bounds FromPoints(IReadOnlyList<Vector3> pts)
+    public static Bounds FromPoints(IReadOnlyList<Vector3>? pts)
     {
         if (pts == null || pts.Count == 0) return default;
         Vector3 lo = pts[0], hi = pts[0];

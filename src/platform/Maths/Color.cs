@@ -28,7 +28,7 @@ public struct Color : IEquatable<Color>
     public Vector4 ToVector4() => new(r, g, b, a);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static bool TryParseHex(string s, out Color c)
+    public static bool TryParseHex(string? s, out Color c)
     {
         c = white;
         if (string.IsNullOrEmpty(s) || s[0] != '#' || (s.Length != 7 && s.Length != 9)) return false;
@@ -39,7 +39,7 @@ public struct Color : IEquatable<Color>
     }
 
     public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
-    public override bool Equals(object obj) => obj is Color c && Equals(c);
+    public override bool Equals(object? obj) => obj is Color c && Equals(c);
     public override int GetHashCode() => HashCode.Combine(r, g, b, a);
     public override string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
 }

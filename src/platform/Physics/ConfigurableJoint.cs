@@ -9,7 +9,7 @@ namespace Quillomar.Platform.Physics;
 /// </summary>
 public sealed partial class ConfigurableJoint : Component
 {
-    public Rigidbody connectedBody;
+    public Rigidbody? connectedBody;
     public Vector3 anchor;
     public Vector3 connectedAnchor;
     public bool autoConfigureConnectedAnchor = true;

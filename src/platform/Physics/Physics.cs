@@ -34,7 +34,7 @@ public static partial class Physics
     }
 
     /// <summary>Stops (or restores) contacts between two colliders.</summary>
-    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public static void IgnoreCollision(Collider? a, Collider? b, bool ignore = true)
     {
         if (a == null || b == null) return;
         PhysicsWorld.Get().SetIgnoreCollision(a, b, ignore);

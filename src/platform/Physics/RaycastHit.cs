@@ -9,7 +9,7 @@ public struct RaycastHit
     public Vector3 point;
     public Vector3 normal;
     public float distance;
-    public Collider collider;
-    public Transform transform => collider?.transform;
-    public Rigidbody rigidbody => collider?.attachedRigidbody;
+    public Collider? collider;
+    public Transform? transform => collider?.transform;
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
 }

@@ -11,7 +11,7 @@ namespace Quillomar.Platform.Physics;
 // continuous), so what is added in a fixed step acts in that same step.
 public sealed partial class Rigidbody
 {
-    internal BodyRecord record;
+    internal BodyRecord? record;
     Vector3 pendingVelocity, pendingAngularVelocity;
 
     protected override void OnEnable() => PhysicsWorld.Get().AddBody(this);
@@ -30,7 +30,7 @@ public sealed partial class Rigidbody
         pendingAngularVelocity = rec.body.AngularVelocity.ToV();
     }
 
-    BodyRecord Live()
+    BodyRecord? Live()
     {
         var r = record;
         if (r == null || r.removed) return null;

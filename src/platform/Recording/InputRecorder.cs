@@ -13,7 +13,7 @@ public sealed class InputRecorder
 {
     public readonly InputRecording Recording;
     public int CheckEvery = 60;
-    List<(string, string)> pendingCommands;
+    List<(string, string)>? pendingCommands;
     (int, int) lastScreen;
     bool lastFocused = true, lastMousePresent = true;
     System.Numerics.Vector2 lastMouse;

@@ -19,21 +19,22 @@ public sealed class InputRecording
     public int Seed;
     public string Version = "";
     public float FrameTime = 1f / 60f;
-    public readonly SortedDictionary<string, string> Settings = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<string, string?> Settings = new(StringComparer.Ordinal);
     public JsonObject Prefs = new();
     public readonly List<InputFrame> Frames = new();
     /// <summary>State hashes taken after some frames, to find where a replay parts from the recorded run.</summary>
     public readonly SortedDictionary<long, string> Checks = new();
     public long FrameCount;
-    public string FinalHash;
+    public string? FinalHash;
 
     static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public string Setting(string key) => Settings.TryGetValue(key, out var v) ? v : null;
+    public string? Setting(string key) => Settings.TryGetValue(key, out var v) ? v : null;
 
     public void Save(string file)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        // a full path always has a folder part
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
         Directory.CreateDirectory(dir);
         var tmp = file + ".tmp";
         using (var w = new StreamWriter(tmp))
@@ -41,7 +42,7 @@ public sealed class InputRecording
             var head = new JsonObject
             {
                 ["recording"] = Format, ["seed"] = Seed, ["version"] = Version, ["frameTime"] = FrameTime,
-                ["settings"] = new JsonObject(Settings.Select(p => KeyValuePair.Create(p.Key, (JsonNode)p.Value))),
+                ["settings"] = new JsonObject(Settings.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
                 ["prefs"] = Prefs.DeepClone(),
             };
             w.WriteLine(head.ToJsonString(Plain));
@@ -58,6 +59,9 @@ public sealed class InputRecording
         var rec = new InputRecording();
         int line = 0;
         bool ended = false;
+        // A member that is missing reads as null, and the NullReferenceException its use throws is reported as
+        // damage by the catch below, so the reads here and in ReadFrame are not checked one by one.
+#nullable disable warnings
         try
         {
             foreach (var text in File.ReadLines(file))
@@ -85,6 +89,7 @@ public sealed class InputRecording
         {
             throw new InvalidDataException($"{file}, line {line}: {e.Message}");
         }
+#nullable restore warnings
         if (line == 0) throw new InvalidDataException($"{file}: empty");
         if (!ended) throw new InvalidDataException($"{file}: no end line (the recording was cut short)");
         return rec;
@@ -108,6 +113,7 @@ public sealed class InputRecording
         return o;
     }
 
+#nullable disable warnings
     static InputFrame ReadFrame(JsonObject o)
     {
         var f = new InputFrame { frame = (long)o["f"] };
@@ -129,6 +135,7 @@ public sealed class InputRecording
         if (o["keyUp"] is JsonArray ku) f.keysUp = ku.Select(k => ParseKey((string)k)).ToList();
         return f;
     }
+#nullable restore warnings
 
     static Key ParseKey(string name) => Enum.TryParse<Key>(name, out var k) ? k : throw new FormatException($"unknown key '{name}'");
 }

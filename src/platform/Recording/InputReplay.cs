@@ -33,7 +33,7 @@ public sealed class InputReplay : IInputBackend
         return f?.dt ?? rec.FrameTime;
     }
 
-    InputFrame Current => next < rec.Frames.Count && rec.Frames[next].frame == frame ? rec.Frames[next] : null;
+    InputFrame? Current => next < rec.Frames.Count && rec.Frames[next].frame == frame ? rec.Frames[next] : null;
 
     public void Poll(InputState state)
     {

@@ -21,7 +21,7 @@ public sealed class GeometryBatch
     public int vertexCount, indexCount;
 
     /// <summary>Called when the batch cannot take more; it must draw the batch. The batch clears itself afterwards.</summary>
-    public Action<GeometryBatch> Full;
+    public Action<GeometryBatch>? Full;
 
     int[] remap = new int[256], stamp = new int[256];
     int currentStamp;

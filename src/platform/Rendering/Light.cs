@@ -10,7 +10,7 @@ public sealed class Light : Component
     public float intensity = 1f;
     internal override bool IsBehaviour => false;
 
-    RenderSystem registeredIn;
+    RenderSystem? registeredIn;
     protected override void OnEnable() { registeredIn = RenderSystem.Current; RenderSystem.Track(registeredIn.lights, this, true); }
     protected override void OnDisable() { if (registeredIn != null) RenderSystem.Track(registeredIn.lights, this, false); registeredIn = null; }
 }

@@ -20,8 +20,8 @@ public sealed class Mesh : EngineObject
     public Bounds bounds { get; private set; }
 
     /// <summary>Backend-owned GPU state; freed on the main thread when the mesh is destroyed.</summary>
-    internal object gpuHandle;
-    internal static Action<Mesh> Freed;
+    internal object? gpuHandle;
+    internal static Action<Mesh>? Freed;
 
     public Mesh() { }
     public Mesh(string name) { this.name = name; }

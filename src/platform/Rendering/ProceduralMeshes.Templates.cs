@@ -27,7 +27,7 @@ public static partial class ProceduralMeshes
         TemplateValues.Register(typeof(Mesh), ConvertDescriptor);
     }
 
-    static object ConvertDescriptor(JsonElement e, TemplateContext ctx)
+    static object? ConvertDescriptor(JsonElement e, TemplateContext ctx)
     {
         switch (e.ValueKind)
         {
@@ -35,7 +35,7 @@ public static partial class ProceduralMeshes
                 return null;
             case JsonValueKind.String:
             {
-                var text = e.GetString();
+                var text = e.GetString()!;
                 if (Array.IndexOf(Shapes, text) >= 0) return Build(text, Vector3.One, new MeshShapeOptions());
                 var res = ResourceStore.HasLoader(typeof(Mesh)) ? ctx.Store.Load(typeof(Mesh), text) : null;
                 if (res == null) ctx.Problem($"mesh '{text}' is neither a shape ({string.Join(", ", Shapes)}) nor a mesh resource");
@@ -49,9 +49,9 @@ public static partial class ProceduralMeshes
         }
     }
 
-    static Mesh FromObject(JsonElement e, TemplateContext ctx)
+    static Mesh? FromObject(JsonElement e, TemplateContext ctx)
     {
-        string shape = null;
+        string? shape = null;
         var size = Vector3.One;
         JsonElement? sizeValue = null;
         var o = new MeshShapeOptions();

@@ -9,7 +9,7 @@ namespace Quillomar.Platform.Rendering;
 /// </summary>
 public static class RenderSettings
 {
-    [RunState] public static Material skybox;
+    [RunState] public static Material? skybox;
     [RunState] public static Color ambientLight = new(0.4f, 0.4f, 0.45f);
 
     /// <summary>A gradient sky material.</summary>

@@ -22,7 +22,7 @@ public sealed class RenderSystem : IRuntimeSystem
     IRenderBackend backend = new NullRenderBackend();
     readonly SceneDrawer scene;
     readonly UIDrawer ui;
-    string screenshotPath;
+    string? screenshotPath;
 
     public RenderSystem() { scene = new SceneDrawer(this); ui = new UIDrawer(this); }
 

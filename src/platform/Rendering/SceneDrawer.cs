@@ -17,7 +17,8 @@ internal sealed class SceneDrawer
     readonly GeometryBatch batch = new();
     readonly List<Camera> baseCameras = new();
     readonly List<(float dist, Renderer r, int sub)> transparent = new();
-    IRenderBackend backend;
+    // Taken from the render system at the start of every drawing, before anything is drawn.
+    IRenderBackend backend = null!;
     bool drawingTransparent;
     internal int batches;
 

@@ -12,7 +12,7 @@ namespace Quillomar.Platform.Scene;
 /// </summary>
 internal static class Cloner
 {
-    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform parent) where T : EngineObject
+    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
         if (original == null) throw new ArgumentNullException(nameof(original), "Instantiate of a missing template");
         var srcGo = original as GameObject ?? (original as Component)?.gameObject
@@ -61,7 +61,7 @@ internal static class Cloner
         foreach (var c in src.components)
         {
             if (c is Transform || c.destroyed) continue;
-            var nc = (Component)Activator.CreateInstance(c.GetType());
+            var nc = (Component)Activator.CreateInstance(c.GetType())!;
             nc.enabled = c.enabled;
             go.AttachClonedComponent(nc);
             map[c] = nc;
@@ -86,7 +86,7 @@ internal static class Cloner
         }
     }
 
-    internal static object Remap(object v, Dictionary<EngineObject, EngineObject> map)
+    internal static object? Remap(object? v, Dictionary<EngineObject, EngineObject> map)
     {
         switch (v)
         {
@@ -94,16 +94,16 @@ internal static class Cloner
             case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
             case string: return v;
             // a control's binding names an object of the copied tree: the copy's control must call the copy
-            case ButtonBinding b: return new ButtonBinding { target = (GameObject)Remap(b.target, map), component = b.component, method = b.method };
+            case ButtonBinding b: return new ButtonBinding { target = (GameObject?)Remap(b.target, map), component = b.component, method = b.method };
             case Array arr:
             {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType(), arr.Length);
+                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
                 return copy;
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType());
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
                 foreach (var item in list) copy.Add(Remap(item, map));
                 return copy;
             }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics;
 using Quillomar.Platform.Timing;
@@ -11,7 +12,8 @@ namespace Quillomar.Platform.Scene;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    public GameObject gameObject { get; internal set; }
+    // Set by the scene object that creates or adopts the component, before any callback runs.
+    public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
 
     public override string name { get => gameObject?.name ?? ""; set { if (gameObject != null) gameObject.name = value; } }
@@ -67,13 +69,13 @@ public abstract class Component : EngineObject
     internal void CallApplicationFocus(bool f) => OnApplicationFocus(f);
 
     // ---- look-ups ----
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class => (c = gameObject.GetComponent<T>()) != null;
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class => (c = gameObject.GetComponent<T>()) != null;
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren(results, includeInactive);
-    public T GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     // ---- named delayed calls: identified by the operation's name, run even when switched off ----
@@ -84,7 +86,7 @@ public abstract class Component : EngineObject
     public bool IsInvoking(string methodName) => Runtime.Current.Timers.IsInvoking(this, methodName);
 
     // ---- resumable routines: keep running when switched off, stop when the object is deactivated or destroyed ----
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
-    public void StopCoroutine(Coroutine routine) => Runtime.Current.Routines.Stop(routine);
+    public Coroutine? StartCoroutine(IEnumerator? routine) => Runtime.Current.Routines.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => Runtime.Current.Routines.Stop(routine);
     public void StopAllCoroutines() => Runtime.Current.Routines.StopAll(this);
 }

@@ -20,14 +20,14 @@ public static class ComponentTypes
         {
             if (!scanned.Add(asm)) return;
             Type[] types;
-            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
                 if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
                     byName.TryAdd(t.Name, t);
         }
     }
 
-    public static Type Find(string name)
+    public static Type? Find(string name)
     {
         lock (byName)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Timing;
 
@@ -16,9 +17,9 @@ public abstract class EngineObject
     /// <summary>True once destroyed (or its scene object is). Game code tests liveness with <see cref="IsAlive"/>.</summary>
     public virtual bool IsDestroyed => destroyed;
 
-    public static bool IsAlive(EngineObject o) => o != null && !o.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o != null && !o.IsDestroyed;
 
-    public static void Destroy(EngineObject obj, float delay = 0f)
+    public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0f) { Runtime.Current.Timers.ScheduleDestroy(obj, delay); return; }
@@ -38,7 +39,7 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform parent) where T : EngineObject => Cloner.Instantiate(original, null, null, parent);
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) where T : EngineObject
         => Cloner.Instantiate(original, position, rotation, null);
-    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent) where T : EngineObject
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent) where T : EngineObject
         => Cloner.Instantiate(original, position, rotation, parent);
 
     public static void DontDestroyOnLoad(EngineObject obj)

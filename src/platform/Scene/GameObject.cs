@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillomar.Platform.Core;
 
 namespace Quillomar.Platform.Scene;
@@ -70,7 +71,7 @@ public sealed class GameObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
             throw new ArgumentException($"{type.Name} cannot be added as a component");
-        var c = (Component)Activator.CreateInstance(type);
+        var c = (Component)Activator.CreateInstance(type)!;
         c.gameObject = this;
         components.Add(c);
         if (!isAsset) Runtime.Current.Lifecycle.ComponentAdded(c);
@@ -87,19 +88,19 @@ public sealed class GameObject : EngineObject
         c.destroyed = true;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (c is T t && !c.destroyed) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in components) if (type.IsInstanceOfType(c) && !c.destroyed) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -110,7 +111,7 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> AllComponents => components;
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !liveActive && !isAsset) return null;
         var own = GetComponent<T>();
@@ -144,9 +145,9 @@ public sealed class GameObject : EngineObject
         foreach (var child in transform.children) child.gameObject.CollectInChildren(into, includeInactive);
     }
 
-    public T GetComponentInParent<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (Transform? t = transform; t != null; t = t.parent)
         {
             if (!includeInactive && !t.gameObject.liveActive && !isAsset) continue;
             var c = t.gameObject.GetComponent<T>();
@@ -156,11 +157,11 @@ public sealed class GameObject : EngineObject
     }
 
     // ---- scene-wide look-ups (live, active objects only) ----
-    public static GameObject Find(string name) => Runtime.Current.Scene.FindByName(name);
-    public static GameObject FindWithTag(string tag) => Runtime.Current.Scene.FindWithTag(tag);
-    public static GameObject FindGameObjectWithTag(string tag) => Runtime.Current.Scene.FindWithTag(tag);
+    public static GameObject? Find(string name) => Runtime.Current.Scene.FindByName(name);
+    public static GameObject? FindWithTag(string tag) => Runtime.Current.Scene.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => Runtime.Current.Scene.FindWithTag(tag);
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Scene.FindAllWithTag(tag);
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.Scene.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.Scene.FindObjectOfType<T>(includeInactive);
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.Scene.FindObjectsOfType<T>(includeInactive);
 
     internal void DestroyNow()

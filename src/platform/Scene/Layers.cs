@@ -12,7 +12,7 @@ public static class Layers
 {
     static string[] names = DefaultNames();
     static HashSet<string> tags = DefaultTags();
-    static string loadedFrom;
+    static string? loadedFrom;
 
     static string[] DefaultNames()
     {
@@ -60,7 +60,7 @@ public static class Layers
             {
                 if (t.ValueKind != JsonValueKind.Array) Log.Problem($"{file}: tags: expected a list of texts");
                 else foreach (var e in t.EnumerateArray())
-                    if (e.ValueKind == JsonValueKind.String) tags.Add(e.GetString());
+                    if (e.ValueKind == JsonValueKind.String) tags.Add(e.GetString()!);
                     else Log.Problem($"{file}: tags: expected texts, got {e.GetRawText()}");
             }
         }

@@ -212,7 +212,7 @@ internal sealed class Lifecycle
             for (int i = 0; i < n; i++)
             {
                 var c = buffer[i];
-                buffer[i] = null;
+                buffer[i] = null!; // the slot is only read after the copy above fills it again
                 if (!c.enabledCalled || c.destroyed) continue;
                 long b0 = byType ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { call(c); }

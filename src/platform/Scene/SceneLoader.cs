@@ -9,10 +9,10 @@ namespace Quillomar.Platform.Scene;
 internal sealed class SceneLoader
 {
     readonly Runtime rt;
-    string pending;
+    string? pending;
     public string ActiveScene { get; private set; } = "";
     public int LoadCount { get; private set; }
-    public event Action<string> Loaded;
+    public event Action<string>? Loaded;
 
     public SceneLoader(Runtime rt) { this.rt = rt; }
 

@@ -23,7 +23,7 @@ internal sealed class SceneRegistry
 
     public IEnumerable<GameObject> Roots() => Snapshot().Where(g => !g.destroyed && g.transform.parent == null);
 
-    public GameObject FindByName(string name)
+    public GameObject? FindByName(string name)
     {
         if (name != null && name.Contains('/'))
         {
@@ -35,7 +35,7 @@ internal sealed class SceneRegistry
         return null;
     }
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var g in all) if (g.liveActive && g.CompareTag(tag)) return g;
         return null;
@@ -48,7 +48,7 @@ internal sealed class SceneRegistry
         return list.ToArray();
     }
 
-    public T FindObjectOfType<T>(bool includeInactive) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         foreach (var g in all)
         {

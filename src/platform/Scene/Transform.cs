@@ -12,7 +12,7 @@ public sealed class Transform : Component
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
-    Transform _parent;
+    Transform? _parent;
     internal readonly List<Transform> children = new();
 
     /// <summary>Bumped whenever the pose is set from outside physics, so bodies know they were moved by hand.</summary>
@@ -20,7 +20,7 @@ public sealed class Transform : Component
 
     internal override bool IsBehaviour => false;
 
-    public Transform parent { get => _parent; set => SetParent(value, true); }
+    public Transform? parent { get => _parent; set => SetParent(value, true); }
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -97,7 +97,7 @@ public sealed class Transform : Component
     public void LookAt(Transform target) => LookAt(target.position);
 
     /// <summary>Reparents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
@@ -120,14 +120,14 @@ public sealed class Transform : Component
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     /// <summary>Finds a descendant by name, or a path of names separated by '/'.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
-        var t = this;
+        Transform? t = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0 || part == ".") continue;
             if (part == "..") { t = t._parent; if (t == null) return null; continue; }
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.children) if (c.gameObject.name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -135,7 +135,7 @@ public sealed class Transform : Component
         return t;
     }
 
-    public bool IsChildOf(Transform other) { for (var t = this; t != null; t = t._parent) if (t == other) return true; return false; }
+    public bool IsChildOf(Transform other) { for (Transform? t = this; t != null; t = t._parent) if (t == other) return true; return false; }
 
     public void DetachChildren() { foreach (var c in children.ToArray()) c.SetParent(null, true); }
 

@@ -21,10 +21,10 @@ public sealed class Desktop : IRuntimeSystem
     public readonly DesktopSettings Settings;
     public readonly PauseMenu Pause;
     /// <summary>Switches the window to full screen and back; the headless host has none.</summary>
-    public Action FullscreenSwitch;
+    public Action? FullscreenSwitch;
     public Func<bool> FullscreenState = () => false;
-    GameObject muteIcon, notice;
-    Text noticeText;
+    GameObject? muteIcon, notice;
+    Text? noticeText;
     double noticeUntil;
     /// <summary>How long a notice stays on screen, in real seconds.</summary>
     public const double NoticeSeconds = 4;
@@ -77,7 +77,7 @@ public sealed class Desktop : IRuntimeSystem
             UiBuilder.Image(box, new Color(0.05f, 0.06f, 0.1f, 0.9f), "rounded", catchesPointer: false);
             noticeText = UiBuilder.Label(box.transform, "", 34, Color.white);
         }
-        noticeText.text = message;
+        noticeText!.text = message; // made with the notice, and lives as long as it
         notice.SetActive(true);
         noticeUntil = Time.realtimeAsDouble + NoticeSeconds;
     }

@@ -37,7 +37,7 @@ public sealed class DesktopOpener
     /// <summary>Opens the system's network (Wi-Fi) settings.</summary>
     public bool OpenNetworkSettings()
     {
-        ProcessStartInfo psi = Os switch
+        ProcessStartInfo? psi = Os switch
         {
             OSPlatform.Windows => Shell("ms-settings:network-wifi"),
             OSPlatform.Mac => Program("open", "x-apple.systempreferences:com.apple.preference.network"),
@@ -46,7 +46,7 @@ public sealed class DesktopOpener
         return Launch(psi, "No network settings program found: open your network settings yourself, then press Retry");
     }
 
-    ProcessStartInfo LinuxNetworkSettings()
+    ProcessStartInfo? LinuxNetworkSettings()
     {
         if (OnPath("gnome-control-center")) return Program("gnome-control-center", "wifi");
         if (OnPath("nm-connection-editor")) return Program("nm-connection-editor");
@@ -54,7 +54,7 @@ public sealed class DesktopOpener
         return null;
     }
 
-    bool Launch(ProcessStartInfo psi, string missing)
+    bool Launch(ProcessStartInfo? psi, string missing)
     {
         if (psi == null) { Tell(missing); return false; }
         try { Start(psi); return true; }
@@ -88,7 +88,7 @@ public sealed class DesktopOpener
             p.BeginErrorReadLine();
         }
         p.EnableRaisingEvents = true;
-        p.Exited += static (s, _) => ((Process)s).Dispose();
+        p.Exited += static (s, _) => ((Process)s!).Dispose();
     }
 
     static bool FindOnPath(string program)

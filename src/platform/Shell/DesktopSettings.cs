@@ -10,9 +10,9 @@ public sealed class DesktopSettings
     public const string ReducedMotionKey = "ReducedMotion";
     readonly PreferenceStore store;
 
-    public DesktopSettings(string dataDir) { store = new PreferenceStore(FileIn(dataDir)); }
+    public DesktopSettings(string? dataDir) { store = new PreferenceStore(FileIn(dataDir)); }
 
-    public static string FileIn(string dataDir) => Path.Combine(DataPaths.DataFolder(dataDir), "settings.json");
+    public static string FileIn(string? dataDir) => Path.Combine(DataPaths.DataFolder(dataDir), "settings.json");
 
     public string FilePath => store.FilePath;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
@@ -16,8 +17,8 @@ public sealed class PauseMenu
 {
     public const string PauseReason = "pause menu";
     readonly Desktop desktop;
-    GameObject root;
-    Text soundLabel, motionLabel, screenLabel;
+    GameObject? root;
+    Text? soundLabel, motionLabel, screenLabel;
     readonly Func<bool> back;
 
     internal PauseMenu(Desktop desktop)
@@ -26,10 +27,11 @@ public sealed class PauseMenu
         back = () => { if (!IsOpen) return false; Close(); return true; };
     }
 
+    [MemberNotNullWhen(true, nameof(root))]
     public bool IsOpen => EngineObject.IsAlive(root) && root.activeSelf;
 
     /// <summary>The menu's object while it exists (for tests and screenshots).</summary>
-    public GameObject Root => root;
+    public GameObject? Root => root;
 
     public void Open()
     {
@@ -59,6 +61,7 @@ public sealed class PauseMenu
         SceneManager.ReloadActiveScene();
     }
 
+    [MemberNotNull(nameof(root), nameof(soundLabel), nameof(motionLabel), nameof(screenLabel))]
     void Build()
     {
         root = UiBuilder.Canvas("PauseMenu", 5000);
@@ -84,7 +87,7 @@ public sealed class PauseMenu
 
     void Refresh()
     {
-        if (soundLabel == null) return;
+        if (soundLabel == null || motionLabel == null || screenLabel == null) return; // made together by Build
         soundLabel.text = desktop.Muted ? "SOUND: OFF" : "SOUND: ON";
         motionLabel.text = DesktopSettings.ReducedMotion ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF";
         screenLabel.text = desktop.IsFullscreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";

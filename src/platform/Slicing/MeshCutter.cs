@@ -10,7 +10,7 @@ namespace Quillomar.Platform.Slicing;
 /// </summary>
 internal sealed partial class MeshCutter
 {
-    [ThreadStatic] static MeshCutter perThread;
+    [ThreadStatic] static MeshCutter? perThread;
     public static MeshCutter ForThisThread => perThread ??= new MeshCutter();
 
     readonly MeshBuilder upper = new(), lower = new();
@@ -23,8 +23,9 @@ internal sealed partial class MeshCutter
     // Cut segments as pairs of split points, each running so that the lower hull's cap would follow it counter-clockwise about n.
     readonly GrowList<int> segFrom = new(), segTo = new();
 
-    Vector3[] srcPos, srcNormal;
-    Vector2[] srcUv;
+    // The mesh being cut: set at the start of every cut, before any use, and let go at its end.
+    Vector3[] srcPos = null!, srcNormal = null!;
+    Vector2[] srcUv = null!;
     bool hasNormals, hasUv;
     Vector3 normal;
     float weldTolerance;
@@ -33,7 +34,7 @@ internal sealed partial class MeshCutter
     /// Cuts <paramref name="mesh"/> by the plane through <paramref name="point"/> with normal <paramref name="planeNormal"/>
     /// (any length). Returns null when the plane leaves the whole mesh on one side, only touches it, or the mesh is empty.
     /// </summary>
-    public SlicedHull Cut(Mesh mesh, Vector3 point, Vector3 planeNormal)
+    public SlicedHull? Cut(Mesh mesh, Vector3 point, Vector3 planeNormal)
     {
         if (mesh == null) return null;
         int vertexCount = mesh.vertexCount;
@@ -79,7 +80,7 @@ internal sealed partial class MeshCutter
 
         for (int s = 0; s < subCount; s++) CutSubMesh(mesh.GetTriangles(s), s, vertexCount);
 
-        SlicedHull result = null;
+        SlicedHull? result = null;
         if (upper.TotalTriangleCount > 0 && lower.TotalTriangleCount > 0)
         {
             if (segFrom.Count > 0) BuildCaps(subCount);
@@ -88,7 +89,7 @@ internal sealed partial class MeshCutter
             if (!hasNormals) { upperMesh.RecalculateNormals(); lowerMesh.RecalculateNormals(); }
             result = new SlicedHull(upperMesh, lowerMesh, subCount);
         }
-        srcPos = srcNormal = null; srcUv = null;
+        srcPos = srcNormal = null!; srcUv = null!;
         return result;
     }
 

@@ -30,16 +30,16 @@ public static class SettingFields
         }
     }
 
-    public static FieldInfo Find(Type t, string name)
+    public static FieldInfo? Find(Type t, string name)
     {
         foreach (var f in Of(t)) if (f.Name == name) return f;
         return null;
     }
 
     /// <summary>Public settable properties, for engine components that expose settings as properties.</summary>
-    public static PropertyInfo FindProperty(Type t, string name)
+    public static PropertyInfo? FindProperty(Type t, string name)
     {
         var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-        return p != null && p.CanWrite && p.SetMethod.IsPublic && p.DeclaringType != typeof(Component) && p.DeclaringType != typeof(EngineObject) ? p : null;
+        return p != null && p.CanWrite && p.SetMethod!.IsPublic && p.DeclaringType != typeof(Component) && p.DeclaringType != typeof(EngineObject) ? p : null;
     }
 }

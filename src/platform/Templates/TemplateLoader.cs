@@ -14,11 +14,11 @@ namespace Quillomar.Platform.Templates;
 internal static class TemplateLoader
 {
     static readonly HashSet<string> nodeKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "objects", "template", "set", "comment" };
-    [ThreadStatic] static Stack<string> loading;
+    [ThreadStatic] static Stack<string>? loading;
 
     static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static GameObject LoadPrototype(ResourceStore store, string path)
+    public static GameObject? LoadPrototype(ResourceStore store, string path)
     {
         var file = store.FullPath(path);
         if (!BoundedFile.Present(file)) { Log.Problem($"template '{path}' not found ({file})"); return null; }
@@ -33,7 +33,7 @@ internal static class TemplateLoader
         try
         {
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(text, jsonOptions); }
+            try { doc = JsonDocument.Parse(text!, jsonOptions); }
             catch (JsonException e) { Log.Problem($"{file}: not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {e.Message}"); return null; }
             using (doc)
             {
@@ -53,9 +53,9 @@ internal static class TemplateLoader
     }
 
     /// <summary>Builds the tree and resolves its references; whatever goes wrong inside becomes a problem of the file.</summary>
-    static GameObject Build(JsonElement rootNode, TemplateContext ctx, string label)
+    static GameObject? Build(JsonElement rootNode, TemplateContext ctx, string label)
     {
-        GameObject root = null;
+        GameObject? root = null;
         try
         {
             root = BuildNode(rootNode, ctx, null, label, go => root = go);
@@ -69,7 +69,7 @@ internal static class TemplateLoader
     }
 
     /// <summary>Parses template text without a file, for tests and authoring tools.</summary>
-    public static GameObject LoadFromText(ResourceStore store, string text, string label, out List<string> problems)
+    public static GameObject? LoadFromText(ResourceStore store, string text, string label, out List<string> problems)
     {
         var ctx = new TemplateContext(label, store);
         problems = ctx.Problems;
@@ -86,7 +86,7 @@ internal static class TemplateLoader
         }
     }
 
-    static GameObject BuildNode(JsonElement node, TemplateContext ctx, GameObject parent, string where, Action<GameObject> made = null)
+    static GameObject BuildNode(JsonElement node, TemplateContext ctx, GameObject? parent, string where, Action<GameObject>? made = null)
     {
         ctx.Where = where;
         GameObject go;
@@ -107,10 +107,10 @@ internal static class TemplateLoader
             var v = p.Value;
             switch (p.Name)
             {
-                case "name": if (v.ValueKind == JsonValueKind.String) go.name = v.GetString(); else ctx.Problem("name: expected a text"); break;
-                case "tag": if (v.ValueKind == JsonValueKind.String) go.tag = v.GetString(); else ctx.Problem("tag: expected a text"); break;
+                case "name": if (v.ValueKind == JsonValueKind.String) go.name = v.GetString()!; else ctx.Problem("name: expected a text"); break;
+                case "tag": if (v.ValueKind == JsonValueKind.String) go.tag = v.GetString()!; else ctx.Problem("tag: expected a text"); break;
                 case "layer":
-                    int layer = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int li) ? li : v.ValueKind == JsonValueKind.String ? Layers.IndexOf(v.GetString()) : -1;
+                    int layer = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int li) ? li : v.ValueKind == JsonValueKind.String ? Layers.IndexOf(v.GetString()!) : -1;
                     if (layer is < 0 or > 31) ctx.Problem($"layer: expected a layer number 0..31 or a layer name, got {v.GetRawText()}"); else go.layer = layer;
                     break;
                 case "active": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) go.SetActive(v.GetBoolean()); else ctx.Problem("active: expected true or false"); break;
@@ -129,7 +129,7 @@ internal static class TemplateLoader
                 int i = 0;
                 foreach (var k in kids.EnumerateArray())
                 {
-                    string childName = k.ValueKind == JsonValueKind.Object && k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString() : $"[{i}]";
+                    string childName = k.ValueKind == JsonValueKind.Object && k.TryGetProperty("name", out var cn) && cn.ValueKind == JsonValueKind.String ? cn.GetString()! : $"[{i}]";
                     if (k.ValueKind != JsonValueKind.Object) { ctx.Where = $"{here}/{childName}"; ctx.Problem("expected an object"); i++; continue; }
                     BuildNode(k, ctx, go, $"{here}/{childName}");
                     i++;
@@ -144,7 +144,7 @@ internal static class TemplateLoader
         string w = ctx.Where;
         ctx.Where = $"{w}.{key}";
         var o = TemplateValues.Convert(v, t, ctx, null, out bool ok);
-        if (ok) apply(o);
+        if (ok) apply(o!); // a pose read without problems is a vector or a rotation
         ctx.Where = w;
     }
 
@@ -160,7 +160,7 @@ internal static class TemplateLoader
             ctx.Where = $"{where}#{c.Name}";
             var type = ComponentTypes.Find(typeName);
             if (type == null) { ctx.Problem($"unknown component '{typeName}'"); continue; }
-            Component comp = parts.Length == 1 ? go.GetComponent(type) : null;
+            Component? comp = parts.Length == 1 ? go.GetComponent(type) : null;
             comp ??= type == typeof(Transform) ? go.transform : go.AddComponent(type);
             if (c.Value.ValueKind == JsonValueKind.Object) ApplyFields(c.Value, comp, ctx, $"{where}#{c.Name}");
             else if (c.Value.ValueKind != JsonValueKind.Null) ctx.Problem("expected an object of field values");
@@ -243,9 +243,9 @@ internal static class TemplateLoader
         {
             ctx.Where = where;
             if (path == null) { ctx.Problem("ref: expected a path"); continue; }
-            Transform t = path.StartsWith('/') ? (path == "/" ? root.transform : root.transform.Find(path[1..])) : owner.transform.Find(path);
+            Transform? t = path.StartsWith('/') ? (path == "/" ? root.transform : root.transform.Find(path[1..])) : owner.transform.Find(path);
             if (t == null) { ctx.Problem($"ref '{path}' points at no object"); continue; }
-            object target = type == typeof(GameObject) ? t.gameObject : type == typeof(Transform) ? t : t.gameObject.GetComponent(type);
+            object? target = type == typeof(GameObject) ? t.gameObject : type == typeof(Transform) ? t : t.gameObject.GetComponent(type);
             if (target == null) { ctx.Problem($"ref '{path}' has no {type.Name}"); continue; }
             assign?.Invoke(target);
         }

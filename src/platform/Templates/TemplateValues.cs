@@ -14,19 +14,19 @@ namespace Quillomar.Platform.Templates;
 /// </summary>
 public static class TemplateValues
 {
-    static readonly Dictionary<Type, Func<JsonElement, TemplateContext, object>> custom = new();
+    static readonly Dictionary<Type, Func<JsonElement, TemplateContext, object?>> custom = new();
     /// <summary>The template text each custom-converted object was read from, so a template writer can give it back.</summary>
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, string> sourceText = new();
 
-    public static string SourceTextOf(object o) => o != null && !o.GetType().IsValueType && sourceText.TryGetValue(o, out var t) ? t : null;
+    public static string? SourceTextOf(object? o) => o != null && !o.GetType().IsValueType && sourceText.TryGetValue(o, out var t) ? t : null;
 
-    public static void Register(Type t, Func<JsonElement, TemplateContext, object> convert) { lock (custom) custom[t] = convert; }
+    public static void Register(Type t, Func<JsonElement, TemplateContext, object?> convert) { lock (custom) custom[t] = convert; }
 
     /// <summary>Converts <paramref name="e"/> to <paramref name="type"/>; on failure records a problem and returns <paramref name="ok"/> false.</summary>
-    public static object Convert(JsonElement e, Type type, TemplateContext ctx, Action<object> assignLater, out bool ok)
+    public static object? Convert(JsonElement e, Type type, TemplateContext ctx, Action<object?>? assignLater, out bool ok)
     {
         ok = true;
-        Func<JsonElement, TemplateContext, object> conv;
+        Func<JsonElement, TemplateContext, object?>? conv;
         lock (custom) custom.TryGetValue(type, out conv);
         try
         {
@@ -59,7 +59,7 @@ public static class TemplateValues
             }
             if (type == typeof(Color)) return ConvertColor(e);
             if (type == typeof(LayerMask)) return ConvertMask(e, ctx);
-            if (type.IsArray) return ConvertList(e, type.GetElementType(), ctx, true);
+            if (type.IsArray) return ConvertList(e, type.GetElementType()!, ctx, true);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ConvertList(e, type.GetGenericArguments()[0], ctx, false);
             if (typeof(GameObject) == type || typeof(Component).IsAssignableFrom(type))
             {
@@ -70,12 +70,12 @@ public static class TemplateValues
                     ctx.Refs.Add((ctx.Node, rp.GetString(), type, assignLater, ctx.Where));
                     return null;
                 }
-                string tp = e.ValueKind == JsonValueKind.String ? e.GetString()
+                string? tp = e.ValueKind == JsonValueKind.String ? e.GetString()
                     : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
                 if (tp == null) return Fail("{\"ref\": path} or a template path");
                 var proto = ctx.Store.Load<GameObject>(tp);
                 if (proto == null) return Fail($"template '{tp}' is missing or malformed");
-                return type == typeof(GameObject) ? proto : (object)proto.GetComponent(type) ?? Fail($"template '{tp}' has no {type.Name}");
+                return type == typeof(GameObject) ? proto : (object?)proto.GetComponent(type) ?? Fail($"template '{tp}' has no {type.Name}");
             }
             if (typeof(EngineObject).IsAssignableFrom(type))
             {
@@ -172,7 +172,7 @@ public static class TemplateValues
         int m = 0;
         foreach (var it in items)
         {
-            int layer = it.ValueKind == JsonValueKind.String ? Layers.IndexOf(it.GetString()) : -1;
+            int layer = it.ValueKind == JsonValueKind.String ? Layers.IndexOf(it.GetString()!) : -1;
             if (layer < 0) Fail($"layer names from Settings/Layers (unknown: {Describe(it)})");
             m |= 1 << layer;
         }
@@ -183,13 +183,13 @@ public static class TemplateValues
     {
         if (e.ValueKind != JsonValueKind.Array) return Fail("a list");
         var items = e.EnumerateArray().ToArray();
-        IList list = array ? Array.CreateInstance(elem, items.Length) : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elem));
+        IList list = array ? Array.CreateInstance(elem, items.Length) : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elem))!;
         string where = ctx.Where;
         for (int i = 0; i < items.Length; i++)
         {
             ctx.Where = $"{where}[{i}]";
             int idx = i;
-            object v = Convert(items[i], elem, ctx, o => list[idx] = o, out _);
+            object? v = Convert(items[i], elem, ctx, o => list[idx] = o, out _);
             if (array) list[i] = v; else list.Add(v);
         }
         ctx.Where = where;
@@ -198,7 +198,7 @@ public static class TemplateValues
 
     static object ConvertRecord(JsonElement e, Type type, TemplateContext ctx)
     {
-        object obj = Activator.CreateInstance(type);
+        object obj = Activator.CreateInstance(type)!;
         string where = ctx.Where;
         foreach (var p in e.EnumerateObject())
         {

@@ -8,7 +8,7 @@ public sealed class Coroutine
 {
     internal readonly Component owner;
     internal readonly Stack<IEnumerator> stack = new();
-    internal object waitingOn;
+    internal object? waitingOn;
     internal double resumeAt;
     internal bool waitRealTime;
     internal int resumeFrame;

@@ -9,12 +9,12 @@ namespace Quillomar.Platform.Timing;
 /// </summary>
 internal sealed class MainThreadContext : SynchronizationContext
 {
-    readonly ConcurrentQueue<(SendOrPostCallback, object)> queue = new();
+    readonly ConcurrentQueue<(SendOrPostCallback, object?)> queue = new();
     public readonly int threadId = Environment.CurrentManagedThreadId;
 
-    public override void Post(SendOrPostCallback d, object state) => queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
 
-    public override void Send(SendOrPostCallback d, object state)
+    public override void Send(SendOrPostCallback d, object? state)
     {
         if (Environment.CurrentManagedThreadId == threadId) d(state);
         else { using var done = new ManualResetEventSlim(); queue.Enqueue((s => { d(s); done.Set(); }, state)); done.Wait(); }

@@ -21,7 +21,7 @@ public static partial class EventSystem
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the hit elements, topmost first.</summary>
-    public static void RaycastAll(Vector2 screenPoint, List<GameObject> results, Canvas only = null)
+    public static void RaycastAll(Vector2 screenPoint, List<GameObject> results, Canvas? only = null)
     {
         results.Clear();
         var sys = RenderSystem.Current;

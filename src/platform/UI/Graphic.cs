@@ -10,6 +10,6 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
     internal override bool IsBehaviour => false;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>();
-    public Canvas canvas => GetComponentInParent<Canvas>();
+    public RectTransform? rectTransform => GetComponent<RectTransform>();
+    public Canvas? canvas => GetComponentInParent<Canvas>();
 }

@@ -8,7 +8,7 @@ public sealed class GraphicRaycaster : Component
     internal override bool IsBehaviour => false;
     readonly List<GameObject> hits = new();
 
-    public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
+    public void Raycast(PointerEventData? eventData, List<RaycastResult>? resultAppendList)
     {
         var canvas = GetComponentInParent<Canvas>();
         if (canvas == null || eventData == null || resultAppendList == null) return;

@@ -6,7 +6,7 @@ namespace Quillomar.Platform.UI;
 public sealed class PointerEventData
 {
     /// <summary>The event system the pointer belongs to; the raycast does not read it.</summary>
-    public object eventSystem;
+    public object? eventSystem;
     public Vector2 position;
     public PointerEventData() { }
     public PointerEventData(object eventSystem) { this.eventSystem = eventSystem; }

@@ -13,7 +13,7 @@ namespace Quillomar.Platform.UI;
 /// </summary>
 public sealed class Sprite : EngineObject
 {
-    public Texture texture;
+    public Texture? texture;
     public string shape = "rect";
     public float cornerRadius = 0.25f;
 
@@ -29,7 +29,7 @@ public sealed class Sprite : EngineObject
     internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Sprite), (e, ctx) =>
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
-        string shape = e.ValueKind == JsonValueKind.String ? e.GetString()
+        string? shape = e.ValueKind == JsonValueKind.String ? e.GetString()
             : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (shape != null && shape.StartsWith("Sprites/") && Array.IndexOf(Shapes, shape["Sprites/".Length..]) >= 0) shape = shape["Sprites/".Length..];
         else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ResourceStore.HasLoader(typeof(Sprite)) && ctx.Store.Load(typeof(Sprite), shape) is Sprite loaded) return loaded;

@@ -14,7 +14,8 @@ internal sealed class UIDrawer
 {
     readonly RenderSystem sys;
     readonly List<Canvas> order = new();
-    IRenderBackend backend;
+    // Taken from the render system at the start of every drawing, before anything is drawn.
+    IRenderBackend backend = null!;
 
     public UIDrawer(RenderSystem sys) { this.sys = sys; }
 

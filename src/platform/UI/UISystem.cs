@@ -12,7 +12,7 @@ namespace Quillomar.Platform.UI;
 /// </summary>
 internal sealed class UISystem : IRuntimeSystem
 {
-    Button pressed;
+    Button? pressed;
     readonly List<GameObject> hits = new();
 
     public void FrameEnd()
@@ -45,7 +45,7 @@ internal sealed class UISystem : IRuntimeSystem
         }
     }
 
-    Button ButtonAt(Vector2 p)
+    Button? ButtonAt(Vector2 p)
     {
         EventSystem.RaycastAll(p, hits);
         if (hits.Count == 0) return null;

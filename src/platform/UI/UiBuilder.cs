@@ -37,7 +37,7 @@ public static class UiBuilder
         return rt;
     }
 
-    public static Image Image(RectTransform rt, Color color, string shape = null, bool catchesPointer = true)
+    public static Image Image(RectTransform rt, Color color, string? shape = null, bool catchesPointer = true)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.color = color;

@@ -22,7 +22,7 @@ internal static class ConvexHull
         public Vector3 n;
         public float d;
         public bool dead;
-        public List<int> outside;
+        public List<int>? outside;
     }
 
     public static (Vector3[] points, Vector4[] planes, int[] triangles)? Build(IReadOnlyList<Vector3> input)

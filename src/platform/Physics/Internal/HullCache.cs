@@ -15,13 +15,13 @@ internal static class HullCache
     sealed class Entry
     {
         public int version;
-        public HullShape.Hull hull;
+        public HullShape.Hull? hull;
         public readonly Dictionary<Vector3, HullShape> scaled = new();
     }
 
     static readonly ConditionalWeakTable<Mesh, Entry> cache = new();
 
-    public static RigidBodyShape Get(Mesh mesh, Vector3 scale)
+    public static RigidBodyShape? Get(Mesh mesh, Vector3 scale)
     {
         if (mesh == null || mesh.vertices == null || mesh.vertices.Length == 0) return null;
         var e = cache.GetOrCreateValue(mesh);

@@ -33,13 +33,13 @@ internal sealed class HullShape : RigidBodyShape
     public int PointCount => points.Length;
 
     /// <summary>A hull in mesh space: corner points and outward planes (normal, offset).</summary>
-    internal sealed class Hull { public Vector3[] points; public Vector4[] planes; }
+    internal sealed class Hull { public required Vector3[] points; public required Vector4[] planes; }
 
     /// <summary>Hulls with more corners than this are resampled: contact and ray costs grow with the corner count.</summary>
     const int MaxCorners = 64;
 
     /// <summary>The hull of mesh vertices; a thin box when the mesh is flat; null without vertices.</summary>
-    public static Hull BuildHull(Vector3[] vertices)
+    public static Hull? BuildHull(Vector3[] vertices)
     {
         var hull = ConvexHull.Build(vertices);
         if (hull == null && vertices.Length > 8)
@@ -70,7 +70,7 @@ internal sealed class HullShape : RigidBodyShape
         return new Hull { points = hull.Value.points, planes = hull.Value.planes };
     }
 
-    public static HullShape FromHull(Hull hull, Vector3 scale)
+    public static HullShape? FromHull(Hull hull, Vector3 scale)
     {
         if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f || MathF.Abs(scale.Z) < 1e-6f) return null;
         var jp = new JVector[hull.points.Length];

@@ -19,7 +19,7 @@ namespace Quillomar.Platform.Physics.Internal;
 /// </summary>
 internal static class PhysicsWarmup
 {
-    static Task task;
+    static Task? task;
 
     /// <summary>Starts the warm-up if it has not run in this process.</summary>
     public static void Start()
@@ -35,7 +35,7 @@ internal static class PhysicsWarmup
     }
 
     /// <summary>The process's warm-up, once started (null when switched off by the environment).</summary>
-    internal static Task Started => task;
+    internal static Task? Started => task;
 
     /// <summary>Waits until the warm-up has finished (for measurements that must not count compiling).</summary>
     public static void Wait() => task?.Wait();
@@ -66,10 +66,11 @@ internal static class PhysicsWarmup
         floor.MotionType = MotionType.Static;
 
         var cube = Cube();
+        // A bare world with no filter reads no collider record; a cube at a non-zero scale always gives a shape.
         RigidBodyShape[] kinds =
         {
-            new BoxShape(0.5f), new SphereShape(0.25f), new CapsuleShape(0.2f, 0.5f), HullShape.FromHull(cube, Vector3.One),
-            new ColliderShape(null, HullShape.FromHull(cube, new Vector3(0.5f, 1f, 0.5f)), new JVector(0, 0.1f, 0), JMatrix.Identity),
+            new BoxShape(0.5f), new SphereShape(0.25f), new CapsuleShape(0.2f, 0.5f), HullShape.FromHull(cube, Vector3.One)!,
+            new ColliderShape(null!, HullShape.FromHull(cube, new Vector3(0.5f, 1f, 0.5f))!, new JVector(0, 0.1f, 0), JMatrix.Identity),
         };
         var bodies = new List<RigidBody>();
         for (int i = 0; i < kinds.Length; i++)
@@ -120,13 +121,13 @@ internal static class PhysicsWarmup
     {
         var pts = new List<Vector3>();
         for (int i = 0; i < 8; i++) pts.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f) * 0.5f);
-        return HullShape.BuildHull(pts.ToArray());
+        return HullShape.BuildHull(pts.ToArray())!; // the corners of a cube always close a hull
     }
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
     // Compiles the methods the simulation did not reach (already compiled ones cost nothing); generic ones are left to first use.
-    static void Precompile(Assembly asm, string ns)
+    static void Precompile(Assembly asm, string? ns)
     {
         foreach (var t in asm.GetTypes())
         {

@@ -42,11 +42,11 @@ internal static class ShapeFactory
     }
 
     /// <summary>The shape for a key, placed in the body frame before the centre-of-mass shift; null when there is nothing to collide with.</summary>
-    public static ColliderShape Build(ColliderRecord rec, in ShapeKey k)
+    public static ColliderShape? Build(ColliderRecord rec, in ShapeKey k)
     {
         var s = k.Scale;
         var abs = Vector3.Abs(s);
-        RigidBodyShape inner;
+        RigidBodyShape? inner;
         Vector3 offset = Vector3.Zero;
         Quaternion localRot = Quaternion.Identity;
         switch (k.Kind)
