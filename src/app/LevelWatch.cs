@@ -121,8 +121,8 @@ public sealed partial class LevelWatch : IDisposable
             panel = UiBuilder.Canvas("WatchProblems", 5500);
             var box = UiBuilder.Rect(panel.transform, "Box", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1020, 1500));
             UiBuilder.Image(box, new Color(0.25f, 0.05f, 0.05f, 0.92f), catchesPointer: false);
-            list = UiBuilder.Label(box.transform, "", 30, Color.white);
-            list.rectTransform.sizeDelta = new System.Numerics.Vector2(-60, -60);
+            list = UiBuilder.Label(box.transform, "", 30, Color.white); // made on a rectangle of its own
+            list.rectTransform!.sizeDelta = new System.Numerics.Vector2(-60, -60);
             list.alignment = TextAnchor.UpperLeft;
         }
         panel.SetActive(now.Length > 0);

@@ -31,7 +31,7 @@ public static class BotTable
             ServiceOptions.Apply(cl);
             PrefsManager.SetCurrentLevel(from);
             if (!host.LoadScene(GameLaunch.FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{GameLaunch.FirstScene}' could not be loaded"); return 1; }
-            results[g] = new AutoplayRun(host, host.Script, dt => host.Step(dt)) { Gesture = g }.Play(from, to, null);
+            results[g] = new AutoplayRun(host, host.Script!, dt => host.Step(dt)) { Gesture = g }.Play(from, to, null); // a new headless host is driven by its script
             stdout.WriteLine($"bot table: {Name(g)}: {Summary(results[g])}");
         }
         try { File.WriteAllText(file, Markdown(results, from, to, seed)); }

@@ -55,10 +55,10 @@ public static class RunRecording
         else Log.Error($"replay: unknown command '{name}' ({arg})");
     }
 
-    /// <summary>Ends the recording and writes it to <paramref name="file"/>; false (and a message) when it cannot be written.</summary>
+    /// <summary>Ends the recording <see cref="Begin"/> started and writes it to <paramref name="file"/>; false (and a message) when it cannot be written.</summary>
     public static bool Save(GameHost host, string file, TextWriter stdout)
     {
-        var rec = host.Recorder.Finish(host.FramesRun, host.Runtime);
+        var rec = host.Recorder!.Finish(host.FramesRun, host.Runtime);
         try { rec.Save(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
