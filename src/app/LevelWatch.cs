@@ -116,7 +116,7 @@ public sealed partial class LevelWatch : IDisposable
             now = problems.ToArray();
             shownProblems = now.Length;
         }
-        if (panel == null || list == null || !EngineObject.IsAlive(panel))
+        if (list == null || !EngineObject.IsAlive(panel))
         {
             panel = UiBuilder.Canvas("WatchProblems", 5500);
             var box = UiBuilder.Rect(panel.transform, "Box", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1020, 1500));

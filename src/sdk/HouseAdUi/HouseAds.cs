@@ -49,7 +49,7 @@ public sealed class HouseAds
 
     GameObject Canvas()
     {
-        if (canvas != null && EngineObject.IsAlive(canvas)) return canvas;
+        if (EngineObject.IsAlive(canvas)) return canvas;
         canvas = new GameObject("HouseAds");
         var c = canvas.AddComponent<Canvas>();
         c.sortingOrder = 1000;

@@ -34,7 +34,7 @@ public class AdmobCollapsableBanner : Component
         DontDestroyOnLoad(gameObject);
         // Every copy takes the slot; the one it replaced has handed over its view and can no longer be reached,
         // so it goes instead of piling up with every scene load.
-        if (previous != null && IsAlive(previous) && previous != this) Destroy(previous.gameObject);
+        if (IsAlive(previous) && previous != this) Destroy(previous.gameObject);
         var s = ServiceSettings.Current;
         if (string.IsNullOrEmpty(bannerID)) bannerID = s.collapsibleBannerID;
         if (string.IsNullOrEmpty(oldID)) oldID = s.collapsibleOldID;
@@ -65,7 +65,7 @@ public class AdmobCollapsableBanner : Component
             Log.Error("Banner view failed to load an ad with error : " + e);
             bannerAdLoaded = false;
         };
-        view.OnAdPaid += v => { if (AnalyticsManager.instance is { } analytics && IsAlive(analytics)) analytics.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.Collapsible, bannerID); };
+        view.OnAdPaid += v => { if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.Collapsible, bannerID); };
         ServiceHost.Current.CollapsibleBannerShown();
         AdsManager.collaps_time_count = 0;
     }

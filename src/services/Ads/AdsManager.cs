@@ -98,7 +98,7 @@ public class AdsManager : Component
         else
         {
             AdEvent("Max", "Interstitial", "Fail", placement);
-            if (GoogleAdMobController.instance is { } admob && IsAlive(admob)) admob.ShowInterstitialAd(placement);
+            if (IsAlive(GoogleAdMobController.instance)) GoogleAdMobController.instance.ShowInterstitialAd(placement);
         }
     }
 
@@ -106,7 +106,7 @@ public class AdsManager : Component
 
     static void AdEvent(string sdk, string kind, string action, string placement)
     {
-        if (AnalyticsManager.instance is { } analytics && IsAlive(analytics)) analytics.SendAdEvent(sdk, kind, action, placement);
+        if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.SendAdEvent(sdk, kind, action, placement);
     }
 
     // ---- interstitial loading ----
@@ -152,7 +152,7 @@ public class AdsManager : Component
 
     void OnRevenuePaid(string unit, MediationAdInfo info)
     {
-        if (AnalyticsManager.instance is { } analytics && IsAlive(analytics)) analytics.AdjustRevReport_Max(unit, info);
+        if (IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Max(unit, info);
     }
 
     // ---- banner ----
@@ -179,12 +179,12 @@ public class AdsManager : Component
             Max.ShowBanner(BannerAdUnitId);
             isBannerShowing = true;
             ProgressionAnalytics.NewAdEvent(AdAction.Show, AdType.Banner, "maxbanner", BannerAdUnitId);
-            if (admob != null && IsAlive(admob)) admob.HideBanner();
+            if (IsAlive(admob)) admob.HideBanner();
         }
         else
         {
             HideMaxBanner();
-            if (admob != null && IsAlive(admob)) admob.ShowBannerr();
+            if (IsAlive(admob)) admob.ShowBannerr();
         }
     }
 
@@ -225,7 +225,7 @@ public class AdsManager : Component
         }
         else
         {
-            if (admob != null && IsAlive(admob)) admob.RequestRectBannerAd();
+            if (IsAlive(admob)) admob.RequestRectBannerAd();
             HideMREC();
         }
     }

@@ -61,7 +61,7 @@ public sealed class AppOpenAdManager
         shown.OnAdFullScreenContentOpened += () => { Log.Info("Displayed AppOpen ad"); isShowingAd = true; };
         shown.OnAdImpressionRecorded += () => Log.Info("Recorded ad impression");
         shown.OnAdClicked += () => Log.Info("Ad Clicked");
-        shown.OnAdPaid += v => { if (AnalyticsManager.instance is { } analytics && Component.IsAlive(analytics)) analytics.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.AppOpen, AppOpenId); };
+        shown.OnAdPaid += v => { if (Component.IsAlive(AnalyticsManager.instance)) AnalyticsManager.instance.AdjustRevReport_Admob(v, AppmetricaAnalytics.AdFormat.AppOpen, AppOpenId); };
         if (shown.CanShowAd()) shown.Show();
     }
 

@@ -148,7 +148,7 @@ public class GoogleAdMobController : Component
     public void HideBanner()
     {
         if (Firebasecall.Banner_Ads_Status && !Firebasecall.double_banner_status) bannerView?.Hide();
-        if (Firebasecall.max_banner_Status && !Firebasecall.Banner_Ads_Status && AdsManager.Insatance is { } max && IsAlive(max)) max.HideMaxBanner();
+        if (Firebasecall.max_banner_Status && !Firebasecall.Banner_Ads_Status && IsAlive(AdsManager.Insatance)) AdsManager.Insatance.HideMaxBanner();
     }
 
     public void HideBannerr() => bannerView?.Hide();

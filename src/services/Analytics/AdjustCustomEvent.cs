@@ -26,10 +26,10 @@ public class AdjustCustomEvent : Component
         string? prefix = isMintegralUser ? "MU_" : isApplovinUser ? "ALU_" : isTikTokUser ? "TKU_" : null;
         if (prefix == null)
         {
-            if (Firebasecall.Instance is { } firebase && IsAlive(firebase) && firebase.firebaseInitialized) firebase.Event("Non_User");
+            if (IsAlive(Firebasecall.Instance) && Firebasecall.Instance.firebaseInitialized) Firebasecall.Instance.Event("Non_User");
             return;
         }
-        if (AdsManager.Insatance is { } max && IsAlive(max)) max.ShowInterstitial(prefix + str);
+        if (IsAlive(AdsManager.Insatance)) AdsManager.Insatance.ShowInterstitial(prefix + str);
     }
 
     public bool isApplovinCampaign() => PlayerPrefs.HasKey("SetNetwork") && PlayerPrefs.GetString("SetNetwork").Contains("Applovin");

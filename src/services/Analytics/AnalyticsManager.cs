@@ -35,7 +35,7 @@ public class AnalyticsManager : Component
     }
 
     /// <summary>Whether the event-analytics service is up (its events are dropped until then).</summary>
-    public static bool EventAnalyticsReady => Firebasecall.Instance is { } firebase && IsAlive(firebase) && firebase.firebaseInitialized;
+    public static bool EventAnalyticsReady => IsAlive(Firebasecall.Instance) && Firebasecall.Instance.firebaseInitialized;
 
     static void EaEvent(string name) { if (EventAnalyticsReady) Sdks.EventAnalytics.LogEvent(name); }
 

@@ -38,7 +38,7 @@ public class GARemoteconfigg : Component
     const float PollLimit = 3f, PollStep = 0.1f;
 
     /// <summary>The live instance, or an unplaced one holding the defaults when the scene has none.</summary>
-    public static GARemoteconfigg Current => Instance is { } live && IsAlive(live) ? live : defaults;
+    public static GARemoteconfigg Current => IsAlive(Instance) ? Instance : defaults;
     static readonly GARemoteconfigg defaults = new();
 
     protected override void Awake()
