@@ -31,7 +31,7 @@ public sealed class SdkSet : IRuntimeSystem
     public readonly SdkOptions Options;
     public readonly StandInSettings Settings;
     /// <summary>The remote-services file (the embedded defaults when none was given), or null when it could not be read.</summary>
-    public readonly RemoteConfigFile RemoteFile;
+    public readonly RemoteConfigFile? RemoteFile;
     public readonly JsonLineWriter Writer = new();
     /// <summary>DATA/analytics: one JSON-lines file per service.</summary>
     public readonly string AnalyticsFolder;
@@ -114,7 +114,7 @@ public sealed class SdkSet : IRuntimeSystem
 
     internal void Record(string folder, string service, string line) => Writer.Append(Path.Combine(folder, service + ".jsonl"), line);
 
-    void OnProcessExit(object sender, EventArgs e) => Writer.Flush();
+    void OnProcessExit(object? sender, EventArgs e) => Writer.Flush();
 
     public void Dispose()
     {

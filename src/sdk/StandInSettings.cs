@@ -70,7 +70,7 @@ public sealed class StandInSettings
                 case "revenuePerImpression": Number(p.Value, $"{where}.revenuePerImpression", 0, 1000, v => n.RevenuePerImpression = v, errors); break;
                 case "loadSeconds": Number(p.Value, $"{where}.loadSeconds", 0, 600, v => n.LoadSeconds = v, errors); break;
                 case "networkName":
-                    if (p.Value.ValueKind == JsonValueKind.String) n.NetworkName = p.Value.GetString();
+                    if (p.Value.ValueKind == JsonValueKind.String) n.NetworkName = p.Value.GetString()!;
                     else errors.Add($"{where}.networkName: expected a text");
                     break;
                 default: errors.Add($"{where}.{p.Name}: unknown setting"); break;

@@ -45,6 +45,24 @@ public class AdsRulesTests
         Assert.Equal(placement, AdsManager.ad_placement_name_inter);
     }
 
+    [Theory]
+    [InlineData(true, "InterPlacment_AdsCaller")]
+    [InlineData(false, "")]
+    public void PlacementAsksTheAdsManagerOnlyWhenThereIsOne(bool withAdsManager, string placement)
+    {
+        using var host = new HeadlessHost();
+        ServicesRegistration.Register();
+        PlayerPrefs.SetInt("LEVEL", 10);
+        Sdks.Configure(new SdkOptions { Settings = new StandInSettings { Mediation = new AdNetworkSettings { LoadSeconds = 0.1 } } });
+        ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+        if (withAdsManager) new GameObject("ads").AddComponent<AdsManager>();
+        host.RunSeconds(1);
+        AdsManager.inter_time_count = 31;
+        new GameObject("placement").AddComponent<Adscaller_Orvane>();
+        host.RunSeconds(1.5f);
+        Assert.Equal(placement, AdsManager.ad_placement_name_inter);
+    }
+
     [Fact]
     public void NetworkPreferenceMarksCampaigns()
     {

@@ -15,7 +15,7 @@ public static class AuthorRun
 {
     public static readonly string[] Actions = { "setup-ragdoll", "setup-body-parts", "fix-ragdoll" };
 
-    public static int Run(string action, string template, string contentRoot, TextWriter stdout, TextWriter stderr)
+    public static int Run(string action, string template, string? contentRoot, TextWriter stdout, TextWriter stderr)
     {
         if (Array.IndexOf(Actions, action) < 0)
         {
@@ -96,7 +96,7 @@ public static class AuthorRun
     }
 
     /// <summary>"Enemies/Ragdoll", or a path to a .json file inside the content folder, as a resource path.</summary>
-    internal static string ResourcePath(string template, string contentRoot)
+    internal static string? ResourcePath(string template, string contentRoot)
     {
         if (template.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && File.Exists(template))
         {

@@ -17,15 +17,15 @@ namespace Quillomar.App.Authoring;
 /// </summary>
 public static class TemplateWriter
 {
-    static readonly Dictionary<Type, Func<object, string>> custom = new();
+    static readonly Dictionary<Type, Func<object, string?>> custom = new();
     static readonly CultureInfo inv = CultureInfo.InvariantCulture;
 
     /// <summary>Registers how to write values of a type that is neither a setting record nor a loaded resource
     /// (for instance a procedural mesh descriptor); the function returns JSON text, or null when it cannot.</summary>
-    public static void Register(Type t, Func<object, string> write) { lock (custom) custom[t] = write; }
+    public static void Register(Type t, Func<object, string?> write) { lock (custom) custom[t] = write; }
 
     /// <summary>The template text of <paramref name="root"/>; what could not be written is listed in <paramref name="problems"/>.</summary>
-    public static string Write(GameObject root, ResourceStore store, out List<string> problems)
+    public static string Write(GameObject root, ResourceStore? store, out List<string> problems)
     {
         var w = new Writer(root, store);
         w.Node(root, 0);
@@ -35,7 +35,7 @@ public static class TemplateWriter
     }
 
     /// <summary>Writes the tree to a file atomically (temporary file, then rename).</summary>
-    public static List<string> WriteFile(GameObject root, ResourceStore store, string file)
+    public static List<string> WriteFile(GameObject root, ResourceStore? store, string file)
     {
         var text = Write(root, store, out var problems);
         var tmp = file + ".tmp";
@@ -49,10 +49,10 @@ public static class TemplateWriter
         public readonly StringBuilder sb = new();
         public readonly List<string> problems = new();
         readonly GameObject root;
-        readonly ResourceStore store;
+        readonly ResourceStore? store;
         string where;
 
-        public Writer(GameObject root, ResourceStore store) { this.root = root; this.store = store; where = root.name; }
+        public Writer(GameObject root, ResourceStore? store) { this.root = root; this.store = store; where = root.name; }
 
         void Indent(int d) => sb.Append(' ', d * 2);
 
@@ -127,8 +127,8 @@ public static class TemplateWriter
         List<(string, string)> Fields(Component c, string key)
         {
             var list = new List<(string, string)>();
-            Component fresh = null;
-            try { fresh = (Component)Activator.CreateInstance(c.GetType()); } catch (Exception) { } // no fresh one to compare with: every setting is written
+            Component? fresh = null;
+            try { fresh = (Component?)Activator.CreateInstance(c.GetType()); } catch (Exception) { } // no fresh one to compare with: every setting is written
             if (!c.enabled) list.Add(("enabled", "false"));
             foreach (var f in SettingFields.Of(c.GetType()))
             {
@@ -160,7 +160,7 @@ public static class TemplateWriter
             Indent(depth); sb.Append('}');
         }
 
-        string Value(object v, Type type, GameObject owner, string at)
+        string? Value(object? v, Type type, GameObject owner, string at)
         {
             switch (v)
             {
@@ -182,14 +182,14 @@ public static class TemplateWriter
                 case EngineObject eo: return Resource(eo, at);
                 case IList list:
                 {
-                    var elem = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
+                    var elem = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
                     var items = new List<string>();
                     int i = 0;
                     foreach (var item in list) items.Add(Value(item, elem, owner, $"{at}[{i++}]") ?? "null");
                     return "[" + string.Join(", ", items) + "]";
                 }
             }
-            Func<object, string> w;
+            Func<object, string?>? w;
             lock (custom) custom.TryGetValue(v.GetType(), out w);
             if (w != null) return w(v) ?? Problem(at, $"a {v.GetType().Name} that cannot be written");
             var source = TemplateValues.SourceTextOf(v);
@@ -201,7 +201,7 @@ public static class TemplateWriter
         string Record(object v, GameObject owner, string at)
         {
             var type = v.GetType();
-            object fresh = type.IsValueType ? Activator.CreateInstance(type) : null;
+            object? fresh = type.IsValueType ? Activator.CreateInstance(type) : null;
             try { fresh ??= Activator.CreateInstance(type); } catch (Exception) { } // no fresh one to compare with: every field is written
             var parts = new List<string>();
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -214,7 +214,7 @@ public static class TemplateWriter
             return parts.Count == 0 ? "{}" : "{ " + string.Join(", ", parts) + " }";
         }
 
-        string Reference(GameObject target, EngineObject what, string at)
+        string? Reference(GameObject target, EngineObject what, string at)
         {
             if (target.transform.IsChildOf(root.transform))
             {
@@ -226,13 +226,14 @@ public static class TemplateWriter
             return Problem(at, $"a reference to '{target.name}' outside the tree and outside every loaded template");
         }
 
-        string PathInTree(Transform t, string at)
+        string? PathInTree(Transform t, string at)
         {
             if (t == root.transform) return "/";
             var names = new List<string>();
-            for (var x = t; x != root.transform; x = x.parent)
+            // below the root, every node has a parent
+            for (var x = t; x != root.transform; x = x.parent!)
             {
-                var parent = x.parent;
+                var parent = x.parent!;
                 if (parent.Children.Count(c => c.gameObject.name == x.gameObject.name) > 1)
                 {
                     Problem(at, $"'{x.HierarchyPath()}' shares its name with a sibling, so a reference to it cannot be written");
@@ -245,9 +246,9 @@ public static class TemplateWriter
             return "/" + string.Join("/", names);
         }
 
-        string Resource(EngineObject eo, string at)
+        string? Resource(EngineObject eo, string at)
         {
-            Func<object, string> w;
+            Func<object, string?>? w;
             lock (custom) custom.TryGetValue(eo.GetType(), out w);
             var viaWriter = w?.Invoke(eo) ?? TemplateValues.SourceTextOf(eo);
             if (viaWriter != null) return viaWriter;
@@ -269,7 +270,7 @@ public static class TemplateWriter
             return "[" + string.Join(", ", names) + "]";
         }
 
-        string Problem(string at, string what) { problems.Add($"{at}: {what}"); return null; }
+        string? Problem(string at, string what) { problems.Add($"{at}: {what}"); return null; }
 
         string Num(float f, string at) => float.IsFinite(f) ? f.ToString("R", inv) : Problem(at, "not a finite number") ?? "0";
 
@@ -290,7 +291,7 @@ public static class TemplateWriter
 
     static bool IsIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-7f;
 
-    static bool SameValue(object a, object b)
+    static bool SameValue(object? a, object? b)
     {
         if (a == null || b == null) return a == null && b == null || IsEmptyList(a) && IsEmptyList(b) || IsEmptyList(a) && b == null || a == null && IsEmptyList(b);
         if (a is IList la && b is IList lb)
@@ -303,7 +304,7 @@ public static class TemplateWriter
         return a.Equals(b);
     }
 
-    static bool IsEmptyList(object o) => o is IList l && l.Count == 0;
+    static bool IsEmptyList(object? o) => o is IList l && l.Count == 0;
 
     static string Quote(string s)
     {

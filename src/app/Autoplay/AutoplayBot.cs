@@ -42,9 +42,9 @@ public sealed class AutoplayBot
     float cameraTurningSince = -1f;
 
     /// <summary>What the last swipe aimed at (for the log).</summary>
-    public string LastAim { get; private set; }
+    public string? LastAim { get; private set; }
 
-    public AutoplayBot(ScriptedInput input, Func<float> screenScale = null)
+    public AutoplayBot(ScriptedInput input, Func<float>? screenScale = null)
     {
         this.input = input;
         this.screenScale = screenScale ?? (() => Screen.height / 960f);

@@ -86,7 +86,7 @@ public sealed class IdleRun
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file)));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!); // a file's full path is never a root
             File.WriteAllText(file, JsonSerializer.Serialize(records, ReportJson.Options));
             return true;
         }

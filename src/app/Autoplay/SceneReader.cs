@@ -72,7 +72,7 @@ public static class SceneReader
             var from = cam.transform.position;
             var dir = p - from;
             if (!Physics.Raycast(new Ray(from, dir.Normalized()), out var hit, dir.Length() + 1f)) continue;
-            var t = hit.collider.transform;
+            var t = hit.collider!.transform; // the ray hit, so it hit a collider
             if (t.IsChildOf(root) || t.GetComponentInParent<WoodSliceable>() != null) return p;
         }
         return centre;
@@ -119,7 +119,7 @@ public static class SceneReader
     /// <summary>A button a player would press to get a dialog out of the way, with its screen centre.</summary>
     public static Vector2? DismissButton()
     {
-        Button best = null;
+        Button? best = null;
         int bestRank = int.MaxValue;
         foreach (var b in GameObject.FindObjectsOfType<Button>())
         {

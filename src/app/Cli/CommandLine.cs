@@ -12,8 +12,10 @@ public sealed class CommandLine
     public (int w, int h)? Window;
     public int? Level, Frames, Soak, Seed;
     public (int from, int to)? Levels;
-    public string DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay, BotTable;
-    public string AuthorAction, AuthorTemplate;
+    // null where the option was not given
+    public string? DataDir, RemoteConfig, Report, Screenshot, Scene, Record, Replay, BotTable;
+    /// <summary>Both set together, by "author ACTION TEMPLATE".</summary>
+    public string? AuthorAction, AuthorTemplate;
     public BotGesture Gesture = BotGesture.Toward;
     public readonly InputScript Script = new();
 
@@ -200,7 +202,7 @@ authoring actions (run on a template file):
         /// </summary>
         public string[] Opaque(string[] args)
         {
-            string[] copy = null;
+            string[]? copy = null;
             for (int i = 0; i < args.Length; i++)
             {
                 int at = args[i].IndexOfAny(['=', ':']);
@@ -226,10 +228,10 @@ authoring actions (run on a template file):
     }
 
     /// <summary>What --help adds about this machine: where the save is kept and the scenes there are.</summary>
-    public static string HelpDetails(string dataDir)
+    public static string HelpDetails(string? dataDir)
     {
         var scenes = Directory.Exists(Path.Combine(Quillomar.Platform.Storage.DataPaths.ContentRoot(null), "Scenes"))
-            ? Directory.GetFiles(Path.Combine(Quillomar.Platform.Storage.DataPaths.ContentRoot(null), "Scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)
+            ? Directory.GetFiles(Path.Combine(Quillomar.Platform.Storage.DataPaths.ContentRoot(null), "Scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
         return $"\nsave folder:            {Quillomar.Platform.Storage.DataPaths.DataFolder(dataDir)}\n" +
                $"scenes (--scene NAME):  {string.Join(", ", scenes)}\n";

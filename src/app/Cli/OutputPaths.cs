@@ -25,14 +25,14 @@ public static class OutputPaths
     }
 
     /// <summary>The file may exist (it is replaced) but must not be a folder, and its folder must take a new file.</summary>
-    public static void CheckFile(string option, string path)
+    public static void CheckFile(string option, string? path)
     {
         if (path == null) return;
         var full = Full(option, path);
         if (Directory.Exists(full)) throw new CommandLineException($"{option}: {full} is a folder, not a file");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full));
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!); // not a folder, so not a root
             bool existed = File.Exists(full);
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
             if (!existed) File.Delete(full);
@@ -40,7 +40,7 @@ public static class OutputPaths
         catch (Exception e) when (BoundedFile.IsFileError(e)) { throw new CommandLineException($"{option}: cannot write {full} ({e.Message})"); }
     }
 
-    static void CheckFolder(string option, string path)
+    static void CheckFolder(string option, string? path)
     {
         if (path == null) return;
         var full = Full(option, path);

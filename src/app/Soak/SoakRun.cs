@@ -79,7 +79,7 @@ public sealed class SoakRun
         float w = Screen.width, h = Screen.height;
         var from = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h * 0.6f);
         var to = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h);
-        host.Script.Swipe(from, to, 6);
+        host.Script!.Swipe(from, to, 6); // the soak's host is driven by its script, never by a replay
     }
 
     (long bytes, int objects) Measure()

@@ -18,35 +18,35 @@ public sealed class HouseMediationSdk : IMediationSdk
     readonly Dictionary<string, InterSlot> inters = new();
     readonly Dictionary<string, ViewSlot> views = new();
 
-    sealed class InterSlot { public bool loading, ready, showing; public HouseAdView view; }
+    sealed class InterSlot { public bool loading, ready, showing; public HouseAdView? view; }
     sealed class ViewSlot
     {
-        public string format; public BannerPosition position; public bool loading, loaded, visible, impressed; public HouseAdView view;
+        public required string format; public BannerPosition position; public bool loading, loaded, visible, impressed; public HouseAdView? view;
         public readonly Dictionary<string, string> extras = new(); public Color background = Color.clear;
     }
 
     public HouseMediationSdk(HouseAds ads) { this.ads = ads; }
 
-    public string SdkKey { get; private set; }
+    public string? SdkKey { get; private set; }
     public bool? UserConsent { get; private set; }
     public bool IsInitialized { get; private set; }
     bool initializing;
 
-    public event Action<MediationSdkConfiguration> OnSdkInitialized;
-    public event Action<string, MediationAdInfo> OnInterstitialLoaded;
-    public event Action<string, MediationErrorInfo> OnInterstitialLoadFailed;
-    public event Action<string, MediationErrorInfo, MediationAdInfo> OnInterstitialDisplayFailed;
-    public event Action<string, MediationAdInfo> OnInterstitialHidden;
-    public event Action<string, MediationAdInfo> OnInterstitialClicked;
-    public event Action<string, MediationAdInfo> OnInterstitialRevenuePaid;
-    public event Action<string, MediationAdInfo> OnBannerLoaded;
-    public event Action<string, MediationErrorInfo> OnBannerLoadFailed;
-    public event Action<string, MediationAdInfo> OnBannerClicked;
-    public event Action<string, MediationAdInfo> OnBannerRevenuePaid;
-    public event Action<string, MediationAdInfo> OnMRecLoaded;
-    public event Action<string, MediationErrorInfo> OnMRecLoadFailed;
-    public event Action<string, MediationAdInfo> OnMRecClicked;
-    public event Action<string, MediationAdInfo> OnMRecRevenuePaid;
+    public event Action<MediationSdkConfiguration>? OnSdkInitialized;
+    public event Action<string, MediationAdInfo>? OnInterstitialLoaded;
+    public event Action<string, MediationErrorInfo>? OnInterstitialLoadFailed;
+    public event Action<string, MediationErrorInfo, MediationAdInfo>? OnInterstitialDisplayFailed;
+    public event Action<string, MediationAdInfo>? OnInterstitialHidden;
+    public event Action<string, MediationAdInfo>? OnInterstitialClicked;
+    public event Action<string, MediationAdInfo>? OnInterstitialRevenuePaid;
+    public event Action<string, MediationAdInfo>? OnBannerLoaded;
+    public event Action<string, MediationErrorInfo>? OnBannerLoadFailed;
+    public event Action<string, MediationAdInfo>? OnBannerClicked;
+    public event Action<string, MediationAdInfo>? OnBannerRevenuePaid;
+    public event Action<string, MediationAdInfo>? OnMRecLoaded;
+    public event Action<string, MediationErrorInfo>? OnMRecLoadFailed;
+    public event Action<string, MediationAdInfo>? OnMRecClicked;
+    public event Action<string, MediationAdInfo>? OnMRecRevenuePaid;
 
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey;
     public void SetHasUserConsent(bool consent) => UserConsent = consent;
@@ -99,7 +99,7 @@ public sealed class HouseMediationSdk : IMediationSdk
 
     public bool IsInterstitialReady(string adUnitId) => inters.TryGetValue(adUnitId ?? "", out var s) && s.ready && !s.showing;
 
-    public void ShowInterstitial(string adUnitId, string placement = null)
+    public void ShowInterstitial(string adUnitId, string? placement = null)
     {
         var slot = Inter(adUnitId);
         if (!slot.ready || slot.showing)
@@ -111,13 +111,13 @@ public sealed class HouseMediationSdk : IMediationSdk
         slot.showing = true;
         var info = Info(adUnitId, "INTER", S.RevenuePerImpression);
         info.Placement = placement;
-        slot.view = ads.CreateView("HouseAd_Interstitial", "House ad\n(interstitial)", HouseAdShape.FullScreen, new Color(0.1f, 0.2f, 0.45f, 1));
-        slot.view.Body.AddListener(() => OnInterstitialClicked?.Invoke(adUnitId, info));
-        slot.view.AddCloseButton("HouseAdClose", "Close", () =>
+        var view = slot.view = ads.CreateView("HouseAd_Interstitial", "House ad\n(interstitial)", HouseAdShape.FullScreen, new Color(0.1f, 0.2f, 0.45f, 1));
+        view.Body.AddListener(() => OnInterstitialClicked?.Invoke(adUnitId, info));
+        view.AddCloseButton("HouseAdClose", "Close", () =>
         {
             if (!slot.showing) return;
             slot.showing = false;
-            slot.view.Destroy();
+            view.Destroy();
             slot.view = null;
             ads.Record(Name, "closed", new JsonObject { ["format"] = "INTER" });
             OnInterstitialHidden?.Invoke(adUnitId, info);

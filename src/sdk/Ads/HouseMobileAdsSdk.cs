@@ -13,7 +13,7 @@ public sealed class HouseMobileAdsSdk : IMobileAdsSdk
     internal const string Name = "mobileAds";
     readonly HouseAds ads;
     internal AdNetworkSettings S => ads.Sdk.Settings.MobileAds;
-    Action<AppState> appStateChanged;
+    Action<AppState>? appStateChanged;
     public bool IsInitialized { get; private set; }
     public bool PauseOnBackground { get; private set; }
     public readonly List<HouseBannerView> Views = new();
@@ -26,7 +26,7 @@ public sealed class HouseMobileAdsSdk : IMobileAdsSdk
 
     internal HouseAds Ads => ads;
 
-    public void Initialize(Action<bool> onComplete)
+    public void Initialize(Action<bool>? onComplete)
     {
         ads.Record(Name, "initialize");
         ads.After(Math.Min(S.LoadSeconds, 0.2), () => { IsInitialized = true; onComplete?.Invoke(true); });
@@ -44,10 +44,10 @@ public sealed class HouseMobileAdsSdk : IMobileAdsSdk
         return v;
     }
 
-    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IFullScreenAd, AdError> onLoaded) => LoadFullScreen("interstitial", adUnitId, onLoaded);
-    public void LoadAppOpen(string adUnitId, AdRequest request, Action<IFullScreenAd, AdError> onLoaded) => LoadFullScreen("app_open", adUnitId, onLoaded);
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IFullScreenAd?, AdError?>? onLoaded) => LoadFullScreen("interstitial", adUnitId, onLoaded);
+    public void LoadAppOpen(string adUnitId, AdRequest request, Action<IFullScreenAd?, AdError?>? onLoaded) => LoadFullScreen("app_open", adUnitId, onLoaded);
 
-    void LoadFullScreen(string format, string unit, Action<IFullScreenAd, AdError> onLoaded)
+    void LoadFullScreen(string format, string unit, Action<IFullScreenAd?, AdError?>? onLoaded)
     {
         ads.Record(Name, "request", new JsonObject { ["format"] = format });
         ads.After(S.LoadSeconds, () =>
@@ -79,7 +79,7 @@ public sealed class HouseMobileAdsSdk : IMobileAdsSdk
         remove { appStateChanged -= value; }
     }
 
-    public void OpenAdInspector(Action<AdError> onClosed)
+    public void OpenAdInspector(Action<AdError?>? onClosed)
     {
         ads.Record(Name, "ad_inspector");
         ads.After(0, () => onClosed?.Invoke(null));

@@ -11,7 +11,7 @@ public interface IBannerView
     event Action OnAdFullScreenContentOpened;
     event Action OnAdFullScreenContentClosed;
     string AdUnitId { get; }
-    void LoadAd(AdRequest request);
+    void LoadAd(AdRequest? request);
     void Show();
     void Hide();
     void Destroy();

@@ -22,7 +22,7 @@ public interface IMediationSdk
     event Action<string, MediationAdInfo> OnInterstitialRevenuePaid;
     void LoadInterstitial(string adUnitId);
     bool IsInterstitialReady(string adUnitId);
-    void ShowInterstitial(string adUnitId, string placement = null);
+    void ShowInterstitial(string adUnitId, string? placement = null);
 
     event Action<string, MediationAdInfo> OnBannerLoaded;
     event Action<string, MediationErrorInfo> OnBannerLoadFailed;

@@ -5,11 +5,11 @@ public sealed class AttributionAdRevenue
 {
     public readonly string Source;
     public double? Revenue;
-    public string Currency;
-    public string AdRevenueNetwork;
-    public string AdRevenueUnit;
+    public string? Currency;
+    public string? AdRevenueNetwork;
+    public string? AdRevenueUnit;
 
     public AttributionAdRevenue(string source) { Source = source; }
 
-    public void SetRevenue(double amount, string currency) { Revenue = amount; Currency = currency; }
+    public void SetRevenue(double amount, string? currency) { Revenue = amount; Currency = currency; }
 }

@@ -35,7 +35,8 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
 
     public string GetRemoteConfigsValueAsString(string key, string defaultValue)
     {
-        if (!IsRemoteConfigsReady() || key == null) return defaultValue;
+        // Ready implies the file: without it the configs never are.
+        if (!IsRemoteConfigsReady() || key == null || sdk.RemoteFile == null) return defaultValue;
         return sdk.RemoteFile.Progression.TryGetValue(key, out var v) ? v : defaultValue;
     }
 

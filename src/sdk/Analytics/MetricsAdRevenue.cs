@@ -4,9 +4,9 @@ namespace Quillomar.Sdk.Analytics;
 public sealed class MetricsAdRevenue
 {
     public double AdRevenue;
-    public string Currency;
+    public string? Currency;
     public MetricsAdType AdType;
-    public string AdNetwork;
-    public string AdUnitId;
-    public string AdPlacementName;
+    public string? AdNetwork;
+    public string? AdUnitId;
+    public string? AdPlacementName;
 }

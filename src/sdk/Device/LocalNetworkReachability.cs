@@ -15,7 +15,7 @@ public sealed class LocalNetworkReachability : INetworkReachability
 
     public bool Offline { get => os.Offline; set => os.Offline = value; }
     /// <summary>Replaces the operating system's answer (tests); null asks the system.</summary>
-    public Func<bool> SystemAnswer { get => os.NetworkAnswer; set => os.NetworkAnswer = value; }
+    public Func<bool>? SystemAnswer { get => os.NetworkAnswer; set => os.NetworkAnswer = value; }
 
     public NetworkReachability Reachability =>
         os.NetworkReachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

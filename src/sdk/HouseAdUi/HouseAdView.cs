@@ -13,20 +13,22 @@ namespace Quillomar.Sdk.HouseAdUi;
 public sealed class HouseAdView
 {
     public readonly GameObject Root;
+    /// <summary>The panel's own rectangle, placed by its shape.</summary>
+    public readonly RectTransform Rect;
     readonly Text label;
-    public Button CloseButton { get; private set; }
+    public Button? CloseButton { get; private set; }
     public Button Body { get; private set; }
 
     readonly bool fullScreen;
-    Func<bool> back;
+    Func<bool>? back;
 
     internal HouseAdView(Transform canvas, string name, string caption, HouseAdShape shape, Color background)
     {
         fullScreen = shape == HouseAdShape.FullScreen;
         Root = new GameObject(name);
         Root.transform.SetParent(canvas, false);
-        var rt = Root.AddComponent<RectTransform>();
-        Place(rt, shape);
+        Rect = Root.AddComponent<RectTransform>();
+        Place(Rect, shape);
         Root.AddComponent<Image>().color = background;
         Body = Root.AddComponent<Button>();
         var text = new GameObject("Label");
@@ -57,15 +59,15 @@ public sealed class HouseAdView
         trt.anchorMin = Vector2.Zero; trt.anchorMax = Vector2.One; trt.sizeDelta = Vector2.Zero;
         var txt = t.AddComponent<Text>();
         txt.text = caption; txt.color = Color.white; txt.fontSize = 40; txt.raycastTarget = false;
-        CloseButton = go.AddComponent<Button>();
-        CloseButton.AddListener(onClick);
+        var close = CloseButton = go.AddComponent<Button>();
+        close.AddListener(onClick);
         // On the desktop the back key (Esc) closes a full-screen ad, as its close button does.
         if (fullScreen && back == null)
         {
             back = () => { if (!Visible || CloseButton == null) return false; CloseButton.Click(); return true; };
             BackButton.Add(back);
         }
-        return CloseButton;
+        return close;
     }
 
     public string Caption { get => label.text; set => label.text = value; }
@@ -73,7 +75,7 @@ public sealed class HouseAdView
 
     public void SetVisible(bool v) { if (EngineObject.IsAlive(Root)) Root.SetActive(v); }
 
-    public void Reshape(HouseAdShape shape) { if (EngineObject.IsAlive(Root)) Place(Root.GetComponent<RectTransform>(), shape); }
+    public void Reshape(HouseAdShape shape) { if (EngineObject.IsAlive(Root)) Place(Rect, shape); }
 
     public void Destroy()
     {

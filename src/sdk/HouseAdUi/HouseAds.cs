@@ -18,8 +18,8 @@ namespace Quillomar.Sdk.HouseAdUi;
 public sealed class HouseAds
 {
     public readonly SdkSet Sdk;
-    GameObject canvas;
-    internal event Action<bool> Focus;
+    GameObject? canvas;
+    internal event Action<bool>? Focus;
 
     public HouseAds(SdkSet sdk) { Sdk = sdk; }
 
@@ -32,8 +32,7 @@ public sealed class HouseAds
 
     public HouseAdView CreateView(string name, string caption, HouseAdShape shape, Color background)
     {
-        EnsureCanvas();
-        var view = new HouseAdView(canvas.transform, name, caption, shape, background);
+        var view = new HouseAdView(Canvas().transform, name, caption, shape, background);
         // A full-screen ad covers the game: touches on it must not also aim a throw underneath, and nothing
         // moves under it (the game is paused while it shows). Both holds end when the view is hidden or destroyed.
         if (shape == HouseAdShape.FullScreen)
@@ -45,20 +44,23 @@ public sealed class HouseAds
     }
 
     /// <summary>The canvas exists from the first ad or the first listener of the app state on.</summary>
-    public void EnsureCanvas()
+    public void EnsureCanvas() => Canvas();
+
+    GameObject Canvas()
     {
-        if (EngineObject.IsAlive(canvas)) return;
+        if (EngineObject.IsAlive(canvas)) return canvas;
         canvas = new GameObject("HouseAds");
         var c = canvas.AddComponent<Canvas>();
         c.sortingOrder = 1000;
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<HouseAdsRoot>().Ads = this;
         EngineObject.DontDestroyOnLoad(canvas);
+        return canvas;
     }
 
     internal void FocusChanged(bool focused) => Focus?.Invoke(focused);
 
-    public void Record(string sdk, string what, JsonObject fields = null)
+    public void Record(string sdk, string what, JsonObject? fields = null)
     {
         fields ??= new JsonObject();
         fields["sdk"] = sdk;

@@ -15,7 +15,7 @@ public sealed class HouseBannerView : IBannerView
     readonly AdSize size;
     readonly AdPosition position;
     bool visible = true, loaded, loading, impressed, collapsible, expanded;
-    HouseAdView view;
+    HouseAdView? view;
     int loads;
 
     internal HouseBannerView(HouseMobileAdsSdk sdk, string unit, AdSize size, AdPosition position)
@@ -31,17 +31,17 @@ public sealed class HouseBannerView : IBannerView
     public AdSize Size => size;
     public IReadOnlyDictionary<string, string> LastExtras { get; private set; } = new Dictionary<string, string>();
 
-    public event Action OnBannerAdLoaded;
-    public event Action<AdError> OnBannerAdLoadFailed;
-    public event Action<AdValue> OnAdPaid;
-    public event Action OnAdImpressionRecorded;
-    public event Action OnAdClicked;
-    public event Action OnAdFullScreenContentOpened;
-    public event Action OnAdFullScreenContentClosed;
+    public event Action? OnBannerAdLoaded;
+    public event Action<AdError>? OnBannerAdLoadFailed;
+    public event Action<AdValue>? OnAdPaid;
+    public event Action? OnAdImpressionRecorded;
+    public event Action? OnAdClicked;
+    public event Action? OnAdFullScreenContentOpened;
+    public event Action? OnAdFullScreenContentClosed;
 
     string Format => size == AdSize.MediumRectangle || (size.Width == 300 && size.Height == 250) ? "medium_rectangle" : collapsible ? "collapsible" : "banner";
 
-    public void LoadAd(AdRequest request)
+    public void LoadAd(AdRequest? request)
     {
         if (IsDestroyed || loading) return;
         LastExtras = new Dictionary<string, string>(request?.Extras ?? new Dictionary<string, string>());

@@ -10,19 +10,19 @@ public sealed class HouseFullScreenAd : IFullScreenAd
     readonly HouseMobileAdsSdk sdk;
     readonly string format;
     bool shown, destroyed;
-    HouseAdView view;
+    HouseAdView? view;
 
     internal HouseFullScreenAd(HouseMobileAdsSdk sdk, string format, string unit) { this.sdk = sdk; this.format = format; AdUnitId = unit; }
 
     public string AdUnitId { get; }
     public bool IsShowing => view != null && !destroyed;
 
-    public event Action<AdValue> OnAdPaid;
-    public event Action OnAdImpressionRecorded;
-    public event Action OnAdClicked;
-    public event Action OnAdFullScreenContentOpened;
-    public event Action OnAdFullScreenContentClosed;
-    public event Action<AdError> OnAdFullScreenContentFailed;
+    public event Action<AdValue>? OnAdPaid;
+    public event Action? OnAdImpressionRecorded;
+    public event Action? OnAdClicked;
+    public event Action? OnAdFullScreenContentOpened;
+    public event Action? OnAdFullScreenContentClosed;
+    public event Action<AdError>? OnAdFullScreenContentFailed;
 
     public bool CanShowAd() => !shown && !destroyed;
 

@@ -11,7 +11,7 @@ namespace Quillomar.Sdk.Records;
 /// </summary>
 public sealed class JsonLineWriter : IDisposable
 {
-    readonly BlockingCollection<(string file, string line, ManualResetEventSlim flushed)> queue = new();
+    readonly BlockingCollection<(string file, string line, ManualResetEventSlim? flushed)> queue = new();
     readonly Thread thread;
     readonly Dictionary<string, StreamWriter> open = new();
     int failures;
@@ -39,7 +39,7 @@ public sealed class JsonLineWriter : IDisposable
     {
         if (queue.IsAddingCompleted) return;
         using var done = new ManualResetEventSlim();
-        try { queue.Add((null, null, done)); } catch (InvalidOperationException) { return; }
+        try { queue.Add(("", "", done)); } catch (InvalidOperationException) { return; }
         done.Wait(TimeSpan.FromSeconds(10));
     }
 

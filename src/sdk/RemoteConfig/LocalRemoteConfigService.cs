@@ -14,7 +14,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
 {
     readonly SdkSet sdk;
     readonly Dictionary<string, string> defaults = new();
-    IReadOnlyDictionary<string, string> fetched, active;
+    IReadOnlyDictionary<string, string>? fetched, active;
 
     public LocalRemoteConfigService(SdkSet sdk) { this.sdk = sdk; }
 
@@ -39,7 +39,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             switch (outcome)
             {
                 case FetchOutcome.Success:
-                    fetched = file.RemoteConfig;
+                    fetched = file?.RemoteConfig; // a fetch succeeds only with a file
                     Info.LastFetchStatus = LastFetchStatus.Success;
                     Info.FetchTime = DateTime.UtcNow;
                     tcs.TrySetResult(true);

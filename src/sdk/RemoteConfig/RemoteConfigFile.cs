@@ -33,14 +33,14 @@ public sealed class RemoteConfigFile
     public static RemoteConfigFile Embedded() => new();
 
     /// <summary>Reads the file; null (and one clear problem report) when it is missing or malformed.</summary>
-    public static RemoteConfigFile Load(string file)
+    public static RemoteConfigFile? Load(string file)
     {
         if (BoundedFile.TryRead(file, BoundedFile.ConfigLimit, out var text, out var problem) != BoundedFile.Status.Read)
         {
             Log.Problem($"remote configuration {file} {problem}; the remote services stay silent");
             return null;
         }
-        var (result, errors) = Parse(text);
+        var (result, errors) = Parse(text!); // read, so there is a text
         if (errors.Count > 0)
         {
             foreach (var e in errors) Log.Problem($"remote configuration {file}: {e}");
@@ -51,7 +51,7 @@ public sealed class RemoteConfigFile
     }
 
     /// <summary>Parses the text; every problem found is listed with its place (a JSON path or a line and column).</summary>
-    public static (RemoteConfigFile file, List<string> errors) Parse(string text)
+    public static (RemoteConfigFile? file, List<string> errors) Parse(string text)
     {
         var errors = new List<string>();
         JsonDocument doc;
@@ -97,7 +97,7 @@ public sealed class RemoteConfigFile
         foreach (var p in e.EnumerateObject())
             into[p.Name] = p.Value.ValueKind switch
             {
-                JsonValueKind.String => p.Value.GetString(),
+                JsonValueKind.String => p.Value.GetString()!,
                 JsonValueKind.Null => "",
                 _ => p.Value.GetRawText(),
             };

@@ -4,5 +4,5 @@ namespace Quillomar.Sdk.Review;
 public interface IReviewFlow
 {
     ReviewOperation<ReviewInfo> RequestReviewFlow();
-    ReviewOperation<bool> LaunchReviewFlow(ReviewInfo info);
+    ReviewOperation<bool> LaunchReviewFlow(ReviewInfo? info);
 }

@@ -16,7 +16,7 @@ public sealed class LocalReviewFlow : IReviewFlow
     public const int ErrorNetwork = -3, ErrorInvalidInfo = -2;
     readonly SdkSet sdk;
     readonly HouseAds ui;
-    HouseAdView sheet;
+    HouseAdView? sheet;
 
     public LocalReviewFlow(SdkSet sdk, HouseAds ui) { this.sdk = sdk; this.ui = ui; }
 
@@ -38,7 +38,7 @@ public sealed class LocalReviewFlow : IReviewFlow
         return op;
     }
 
-    public ReviewOperation<bool> LaunchReviewFlow(ReviewInfo info)
+    public ReviewOperation<bool> LaunchReviewFlow(ReviewInfo? info)
     {
         var op = new ReviewOperation<bool>();
         if (info == null) { sdk.After(0, () => op.Complete(ErrorInvalidInfo, false)); return op; }
@@ -60,7 +60,7 @@ public sealed class LocalReviewFlow : IReviewFlow
             int stars = i;
             var b = ui.CreateView("Star" + i, new string('*', i), HouseAdShape.Centered, new Color(1f, 0.8f, 0.1f, 1));
             b.Root.transform.SetParent(sheet.Root.transform, false);
-            var rt = b.Root.GetComponent<RectTransform>();
+            var rt = b.Rect;
             rt.anchorMin = rt.anchorMax = new System.Numerics.Vector2((i - 0.5f) / 5f, 0.45f);
             rt.sizeDelta = new System.Numerics.Vector2(180, 140);
             b.Body.AddListener(() => Answer(stars));

@@ -6,7 +6,7 @@ public sealed class ReviewOperation<T>
     public const int NoError = 0;
     public bool IsDone { get; private set; }
     public int Error { get; private set; }
-    public T Result { get; private set; }
+    public T? Result { get; private set; }
 
-    internal void Complete(int error, T result) { Error = error; Result = result; IsDone = true; }
+    internal void Complete(int error, T? result) { Error = error; Result = result; IsDone = true; }
 }

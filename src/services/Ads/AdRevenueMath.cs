@@ -10,7 +10,7 @@ public static class AdRevenueMath
     public static double FromMicros(long micros) => (double)(micros / 1000000f);
 
     /// <summary>The mediation SDK's format text as a report format; a medium rectangle and anything unknown are None.</summary>
-    public static AppmetricaAnalytics.AdFormat FromMediationFormat(string format) => format switch
+    public static AppmetricaAnalytics.AdFormat FromMediationFormat(string? format) => format switch
     {
         "BANNER" => AppmetricaAnalytics.AdFormat.Banner,
         "INTER" => AppmetricaAnalytics.AdFormat.Interstitial,
@@ -29,5 +29,5 @@ public static class AdRevenueMath
     public static string Store(double sum) => sum.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>Networks whose mediation impressions the event-analytics service already counts on its own.</summary>
-    public static bool IsGoogleNetwork(string network) => network is "AdMob" or "Google Ad Manager Native" or "Google AdMob";
+    public static bool IsGoogleNetwork(string? network) => network is "AdMob" or "Google Ad Manager Native" or "Google AdMob";
 }

@@ -15,11 +15,12 @@ namespace Quillomar.Services.Ads;
 /// </summary>
 public class AdmobCollapsableBanner : Component
 {
-    public static AdmobCollapsableBanner instance;
+    public static AdmobCollapsableBanner? instance;
 
-    public static string bannerID, oldID;
+    // The unit identifiers are filled from the settings in Awake, before any request.
+    public static string bannerID = null!, oldID = null!;
     public static bool bannerAdLoaded;
-    public IBannerView bannerView;
+    public IBannerView? bannerView;
     public int currentLevel;
 
     protected override void Awake()

@@ -16,10 +16,11 @@ namespace Quillomar.Services.Ads;
 /// </summary>
 public class AdsManager : Component
 {
-    public static AdsManager Insatance;
+    public static AdsManager? Insatance;
 
-    public string MaxSdkKey;
-    public string InterstitialAdUnitId, BannerAdUnitId, MRecAdUnitId;
+    // The key and unit identifiers come from the template or, when it leaves them empty, from the settings in Awake.
+    public string MaxSdkKey = null!;
+    public string InterstitialAdUnitId = null!, BannerAdUnitId = null!, MRecAdUnitId = null!;
 
     public static double inter_time_count;
     public static double collaps_time_count;
@@ -220,7 +221,7 @@ public class AdsManager : Component
         {
             Max.ShowMRec(MRecAdUnitId);
             isMRecShowing = true;
-            if (IsAlive(admob) && admob.rectbannerView != null) admob.DestroyRectBannerAd();
+            if (admob != null && IsAlive(admob) && admob.rectbannerView != null) admob.DestroyRectBannerAd();
         }
         else
         {

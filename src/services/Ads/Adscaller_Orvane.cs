@@ -20,7 +20,8 @@ public class Adscaller_Orvane : Component
         {
             currentLevel = PlayerPrefs.GetInt("LEVEL", 1);
             var rc = GARemoteconfigg.Current;
-            if (currentLevel >= rc.first_inter && AdsManager.inter_time_count >= rc.inter_frequency_all_levels)
+            // A scene without the ads manager has nobody to ask.
+            if (currentLevel >= rc.first_inter && AdsManager.inter_time_count >= rc.inter_frequency_all_levels && IsAlive(AdsManager.Insatance))
                 AdsManager.Insatance.ShowInterstitial(InterPlacement);
         }
         catch (Exception e) { Log.Error("Adscaller: " + e.Message); }

@@ -9,8 +9,8 @@ namespace Quillomar.Services.Ads;
 /// <summary>Loads the app-open ad and shows it when the application comes back to the foreground.</summary>
 public class AppOpenAdLauncher : Component
 {
-    public static AppOpenAdLauncher instance;
-    AppOpenAdManager manager;
+    public static AppOpenAdLauncher? instance;
+    AppOpenAdManager manager = null!; // taken in Awake
     bool subscribed;
 
     protected override void Awake()

@@ -11,11 +11,11 @@ namespace Quillomar.Services.Ads;
 /// <summary>The app-open ad: loaded ahead, shown when the player comes back to the game. A plain object, made on first use.</summary>
 public sealed class AppOpenAdManager
 {
-    static AppOpenAdManager instance;
+    static AppOpenAdManager? instance;
     public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
 
     public string AppOpenId = ServiceSettings.Current.appOpenID;
-    public IFullScreenAd ad;
+    public IFullScreenAd? ad;
     public bool isShowingAd;
     public bool isRequesting;
 

@@ -12,11 +12,12 @@ namespace Quillomar.Services.Ads;
 /// <summary>The mobile-ads SDK's banner, medium rectangle and interstitial: the fallback of the mediation SDK.</summary>
 public class GoogleAdMobController : Component
 {
-    public static GoogleAdMobController instance;
+    public static GoogleAdMobController? instance;
 
-    public string bannerID, rectbannerID, interstitialID;
-    public IBannerView bannerView, rectbannerView;
-    public IFullScreenAd interstitialAd;
+    // The unit identifiers come from the template or, when it leaves them empty, from the settings in Awake.
+    public string bannerID = null!, rectbannerID = null!, interstitialID = null!;
+    public IBannerView? bannerView, rectbannerView;
+    public IFullScreenAd? interstitialAd;
     public static string ad_placement_name_inter_admob = "";
 
     static IMobileAdsSdk Ads => Sdks.MobileAds;
@@ -48,7 +49,7 @@ public class GoogleAdMobController : Component
         });
     }
 
-    static AnalyticsManager Analytics => IsAlive(AnalyticsManager.instance) ? AnalyticsManager.instance : null;
+    static AnalyticsManager? Analytics => IsAlive(AnalyticsManager.instance) ? AnalyticsManager.instance : null;
 
     static void AdEvent(string action, string placement) => Analytics?.SendAdEvent("Admob", "Interstitial", action, placement);
 

@@ -9,7 +9,7 @@ namespace Quillomar.Services.Analytics;
 /// <summary>An interstitial call for players who came from particular ad campaigns. Every copy takes the slot.</summary>
 public class AdjustCustomEvent : Component
 {
-    public static AdjustCustomEvent Instance;
+    public static AdjustCustomEvent? Instance;
 
     public bool isMintegralUser, isApplovinUser, isTikTokUser;
 
@@ -23,7 +23,7 @@ public class AdjustCustomEvent : Component
 
     public void ShowInterForSpecialUser(string str)
     {
-        string prefix = isMintegralUser ? "MU_" : isApplovinUser ? "ALU_" : isTikTokUser ? "TKU_" : null;
+        string? prefix = isMintegralUser ? "MU_" : isApplovinUser ? "ALU_" : isTikTokUser ? "TKU_" : null;
         if (prefix == null)
         {
             if (IsAlive(Firebasecall.Instance) && Firebasecall.Instance.firebaseInitialized) Firebasecall.Instance.Event("Non_User");

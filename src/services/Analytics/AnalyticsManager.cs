@@ -17,7 +17,7 @@ namespace Quillomar.Services.Analytics;
 /// </summary>
 public class AnalyticsManager : Component
 {
-    public static AnalyticsManager instance;
+    public static AnalyticsManager? instance;
 
     public enum eventType { LevelStart = 1, LevelComplete = 2, LevelFail = 3, LevelRestart = 4, LevelTie = 5, LevelCenter = 6, FinishLine = 7 }
 

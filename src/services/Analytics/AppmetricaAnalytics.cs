@@ -39,7 +39,7 @@ public static class AppmetricaAnalytics
     }
 
     /// <summary>The metrics revenue record of a mediation impression.</summary>
-    public static void ReportRevenue_Applovin(MediationAdInfo impression, AdFormat format, string PlacementName)
+    public static void ReportRevenue_Applovin(MediationAdInfo impression, AdFormat format, string? PlacementName)
     {
         if (impression == null) return;
         Sdks.Metrics.ReportAdRevenue(new MetricsAdRevenue
@@ -50,7 +50,7 @@ public static class AppmetricaAnalytics
     }
 
     /// <summary>The metrics revenue record of a mobile-ads impression.</summary>
-    public static void ReportRevenue_Admob(double revenue, AdFormat format, string adUnit, string PlacementName)
+    public static void ReportRevenue_Admob(double revenue, AdFormat format, string adUnit, string? PlacementName)
     {
         Sdks.Metrics.ReportAdRevenue(new MetricsAdRevenue
         {

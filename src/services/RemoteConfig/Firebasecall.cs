@@ -12,7 +12,7 @@ namespace Quillomar.Services.RemoteConfig;
 /// </summary>
 public class Firebasecall : Component
 {
-    public static Firebasecall Instance;
+    public static Firebasecall? Instance;
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public bool firebaseInitialized;

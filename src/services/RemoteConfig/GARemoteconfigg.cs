@@ -13,7 +13,7 @@ namespace Quillomar.Services.RemoteConfig;
 /// </summary>
 public class GARemoteconfigg : Component
 {
-    public static GARemoteconfigg Instance;
+    public static GARemoteconfigg? Instance;
 
     public bool debugMode;
     public int inter_frequency_all_levels = 30;

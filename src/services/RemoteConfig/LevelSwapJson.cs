@@ -9,7 +9,7 @@ public static class LevelSwapJson
     /// The wrapper read from <paramref name="json"/>: null for a JSON null; its entries null when the member is absent.
     /// Throws <see cref="FormatException"/> with the reason when the text is not such a document.
     /// </summary>
-    public static LevelSwapWrapper Read(string json)
+    public static LevelSwapWrapper? Read(string json)
     {
         try
         {

@@ -4,5 +4,5 @@ namespace Quillomar.Services.RemoteConfig;
 [Serializable]
 public sealed class LevelSwapWrapper
 {
-    public List<LevelSwapEntry> entries;
+    public List<LevelSwapEntry>? entries;
 }
