@@ -326,7 +326,8 @@ public class SliceableBodyPart : Component
         for (int i = 0; i < 5; i++)
         {
             yield return Waits.Seconds(0.1f);
-            if (!IsAlive(part)) yield break;
+            // a later cut has replaced this half: it is the old mesh now, and stays hidden
+            if (!IsAlive(part) || part != meshObject) yield break;
             if (!part.activeSelf)
             {
                 Log.Warning("Part became inactive, reactivating: " + part.name);
