@@ -26,6 +26,14 @@ public static class CutDigestBench
             ProceduralMeshes.Capsule(0.3f, 1.2f, 100, 50), ProceduralMeshes.Limb(1f, 0.2f, 0.1f), ProceduralMeshes.Cylinder(0.4f, 1f),
             ProceduralMeshes.Torus(1f, 0.3f), ProceduralMeshes.Star(0.5f, 0.05f), ProceduralMeshes.Torso(new Vector3(0.5f, 0.8f, 0.3f), 0.1f),
         };
+        // Without normals or texture coordinates, with two sub-meshes, with broken indices.
+        var bare = ProceduralMeshes.Sphere(0.4f, 12, 8); bare.normals = Array.Empty<Vector3>(); bare.uv = Array.Empty<Vector2>(); meshes.Add(bare);
+        var two = ProceduralMeshes.Torus(0.8f, 0.25f, 20, 10);
+        var all = two.GetTriangles(0);
+        int split = all.Length / 6 * 3;
+        two.subMeshCount = 2; two.SetTriangles(all[..split], 0); two.SetTriangles(all[split..], 1); meshes.Add(two);
+        var broken = ProceduralMeshes.Cylinder(0.3f, 0.6f, 16);
+        var bt = (int[])broken.GetTriangles(0).Clone(); bt[5] = 100000; bt[11] = -3; broken.SetTriangles(bt, 0); meshes.Add(broken);
         foreach (var name in new[] { "Enemies/Ragdoll", "Enemies/Eyeball", "Enemies/SpinningAttacker", "Enemies/DummyRagdoll" })
         {
             var proto = Resources.Load<GameObject>(name);
