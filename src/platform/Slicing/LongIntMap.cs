@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillomar.Platform;
 
 /// <summary>
@@ -20,6 +22,7 @@ internal sealed class LongIntMap
     static int Hash(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 40);
 
     /// <summary>The value of <paramref name="key"/>, or -1 when it has none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Get(long key)
     {
         int mask = keys.Length - 1;
@@ -30,6 +33,7 @@ internal sealed class LongIntMap
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(long key, int value)
     {
         if ((count + 1) * 2 > keys.Length) Grow();

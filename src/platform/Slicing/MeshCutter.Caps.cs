@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillomar.Platform;
 
@@ -26,6 +27,7 @@ internal sealed partial class MeshCutter
     readonly PolygonTriangulator triangulator = new();
     int stamp;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildCaps(int capSub)
     {
         var frame = new PlaneFrame(normal);
@@ -46,6 +48,7 @@ internal sealed partial class MeshCutter
         EmitCaps(capSub);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void WeldSegments(PlaneFrame frame)
     {
         weldOf.Fill(splitPos.Count, -1);
@@ -58,6 +61,7 @@ internal sealed partial class MeshCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Weld(int split, PlaneFrame frame)
     {
         ref int w = ref weldOf.Items[split];
@@ -86,6 +90,7 @@ internal sealed partial class MeshCutter
 
     static long CellKey(long x, long y) => (x * 73856093L) ^ (y * 19349663L);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ChainLoops()
     {
         int points = pointPos.Count, edges = edgeA.Count;
@@ -150,6 +155,7 @@ internal sealed partial class MeshCutter
         start[0] = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ClassifyLoops()
     {
         int loops = loopStart.Count;
@@ -230,6 +236,7 @@ internal sealed partial class MeshCutter
         return inside;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void EmitCaps(int capSub)
     {
         if (capTriangles.Count == 0) return;

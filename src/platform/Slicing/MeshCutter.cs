@@ -14,7 +14,8 @@ namespace Quillomar.Platform;
 /// Each side keeps, per output vertex, where it comes from (a source vertex, or a point where an edge crosses the
 /// plane) rather than the vertex itself; the output arrays are allocated once at their final size and filled from the
 /// sources in one pass. A source vertex belongs to one side only (its distance decides it), so one map from source
-/// vertex to output vertex serves both.
+/// vertex to output vertex serves both. Cuts are rare in play, so the working methods are compiled optimized from
+/// the first call rather than left to the tiered JIT's first, unoptimized tier.
 /// </remarks>
 internal sealed partial class MeshCutter
 {
@@ -41,6 +42,7 @@ internal sealed partial class MeshCutter
     /// Cuts <paramref name="mesh"/> by the plane through <paramref name="point"/> with normal <paramref name="planeNormal"/>
     /// (any length). Returns null when the plane leaves the whole mesh on one side, only touches it, or the mesh is empty.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SlicedHull Cut(Mesh mesh, Vector3 point, Vector3 planeNormal)
     {
         if (mesh == null) return null;
@@ -102,6 +104,7 @@ internal sealed partial class MeshCutter
     /// distance summed as Vector3.Dot sums it, ((x + y) + z); the two can differ only in the sign of a zero distance,
     /// which the snap below turns into +0 either way. A mesh with a NaN coordinate takes the plain loop.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Distances(ReadOnlySpan<Vector3> pos, Vector3 n, float offset, Span<float> d, out Vector3 lo, out Vector3 hi)
     {
         int i = 0;
@@ -154,6 +157,7 @@ internal sealed partial class MeshCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CutSubMesh(int[] tris, int sub, int vertexCount)
     {
         var d = dist.Items;
@@ -223,6 +227,7 @@ internal sealed partial class MeshCutter
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CrossingTriangle(int i0, int i1, int i2, bool u0, bool u1, bool u2, int sub)
     {
         // Rotate (keeping the winding) so that a is the corner alone on its side.
@@ -299,6 +304,7 @@ internal sealed partial class MeshCutter
     }
 
     /// <summary>The point where edge a-b crosses the plane, made once per edge so that both triangles of the edge share it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Split(int a, int b)
     {
         long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -330,6 +336,7 @@ internal sealed partial class MeshCutter
     }
 
     /// <summary>The side's mesh: arrays allocated at their final size (not cleared: every element is written) and filled from the sources.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Mesh ToMesh(Side side, string name)
     {
         int loop = side.loopVertices, caps = side.capVertices, n = loop + caps;

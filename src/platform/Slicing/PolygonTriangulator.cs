@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillomar.Platform;
 
@@ -23,6 +24,7 @@ internal sealed class PolygonTriangulator
     /// given as (start, count) ranges of the same list. Point ids index <paramref name="coords"/>; each triangle is
     /// appended to <paramref name="triangles"/> as three point ids, counter-clockwise.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangulate(Vector2[] coords, int[] loopPoints, int outerStart, int outerCount,
         ReadOnlySpan<int> holeStarts, ReadOnlySpan<int> holeCounts, GrowList<int> triangles)
     {
@@ -42,6 +44,7 @@ internal sealed class PolygonTriangulator
     int scanCount, scanDead;
     bool vectorScan;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildScan(int start)
     {
         int w = Vector<double>.Count;
@@ -123,6 +126,7 @@ internal sealed class PolygonTriangulator
     }
 
     /// <summary>The outer-ring node that hole point <paramref name="m"/> can see along a ray to the right; -1 if none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int FindBridge(int m, int outer)
     {
         double mx = xs[m], my = ys[m];
@@ -217,6 +221,7 @@ internal sealed class PolygonTriangulator
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ClipEars(int ear, GrowList<int> triangles)
     {
         int count = RingSize(ear);
@@ -257,6 +262,7 @@ internal sealed class PolygonTriangulator
         triangles.Add(pid[a]); triangles.Add(pid[b]); triangles.Add(pid[c]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool IsEar(int a, int b, int c)
     {
         if (Cross(a, b, c) <= 0) return false;
@@ -273,6 +279,7 @@ internal sealed class PolygonTriangulator
     /// Whether a node of the ring other than a, b and c, and not at the place of one of them, lies in triangle a b c:
     /// the test of <see cref="InTriangle"/> with the same operations in the same order, on a vector of nodes at a time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool AnyInside(int a, int b, int c)
     {
         double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c];
@@ -308,6 +315,7 @@ internal sealed class PolygonTriangulator
         return found;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int RemoveFlatCorners(int start, ref int count)
     {
         int p = start;

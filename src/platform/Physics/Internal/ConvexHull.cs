@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quillomar.Platform;
@@ -16,6 +17,8 @@ namespace Quillomar.Platform;
 /// Faces, their outside lists (linked through the points), the directed-edge map and every other working list live in
 /// buffers kept per thread, so a build allocates only its result; the arithmetic and the order of every choice are
 /// those of the plain version with lists and dictionaries it replaced, so the hulls are the same to the bit.
+/// Hull builds are rare in play (a few per cut), so the tiered JIT would leave them unoptimized for a long time: in
+/// the soak they ran 10-50 times slower than warmed up. The working methods are compiled optimized from the first call.
 /// </remarks>
 internal static class ConvexHull
 {
@@ -55,6 +58,7 @@ internal static class ConvexHull
         readonly List<Vector4> planes = new();
         readonly LongMap directed = new();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public (Vector3[] points, Vector4[] planes, int[] triangles)? Build(ReadOnlySpan<Vector3> input)
         {
             if (input.Length < 4) return null;
@@ -166,6 +170,7 @@ internal static class ConvexHull
         /// The offsets are scanned a vector at a time (the same subtraction and comparison as one at a time), and only
         /// the few planes within the offset tolerance have their normals compared.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool HasPlaneLike(Vector3 n, float d, float eps)
         {
             int count = planes.Count, j = 0;
@@ -197,6 +202,7 @@ internal static class ConvexHull
             return k;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Visit(int u, int v, Vector3 p, float eps)
         {
             int g = edges.Get(Key(v, u));
@@ -205,6 +211,7 @@ internal static class ConvexHull
             else { horizonU.Add(u); horizonV.Add(v); }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int MakeFace(int a, int b, int c)
         {
             var n = Vector3.Cross(pts[b] - pts[a], pts[c] - pts[a]);
@@ -230,6 +237,7 @@ internal static class ConvexHull
         }
 
         // A point goes to the first of the newest faces it lies beyond; points within the tolerance of every face are on the hull or inside.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Assign(int q, float eps)
         {
             var p = pts[q];
@@ -247,6 +255,7 @@ internal static class ConvexHull
         }
 
         // Points closer than the weld distance are one point: cap vertices repeat side vertices up to rounding.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Weld(ReadOnlySpan<Vector3> input, float cell)
         {
             welded.Clear(input.Length);
@@ -261,6 +270,7 @@ internal static class ConvexHull
         }
 
         // The widest pair among the six axis extremes, the point furthest from their line, the point furthest from that plane.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool InitialSimplex(float eps, out int i0, out int i1, out int i2, out int i3)
         {
             i0 = i1 = i2 = i3 = -1;
@@ -319,6 +329,7 @@ internal static class ConvexHull
         }
 
         /// <summary>The largest of <paramref name="d"/> and every point's exact distance along <paramref name="n"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         float FurthestAlong(Vector3 n, float d, float margin)
         {
             int w = Vector<float>.Count, padded = (np + w - 1) / w * w;
@@ -334,6 +345,7 @@ internal static class ConvexHull
         }
 
         // Every edge shared by exactly two faces wound opposite ways, F = 2V - 4, and no point beyond any face plane.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool IsClosedAround(int corners, float tol)
         {
             int faceCount = tris.Count / 3;
@@ -412,6 +424,7 @@ internal static class ConvexHull
 
         static int Hash(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 40);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Get(long key)
         {
             for (int i = Hash(key) & mask; ; i = (i + 1) & mask)
@@ -422,6 +435,7 @@ internal static class ConvexHull
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Set(long key, int value)
         {
             int i = Hash(key) & mask;
@@ -435,6 +449,7 @@ internal static class ConvexHull
             if (++count * 2 > keys.Length) Grow();
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Remove(long key)
         {
             int i = Hash(key) & mask;
@@ -486,6 +501,7 @@ internal static class ConvexHull
         }
 
         /// <summary>Adds the triple; false when it was there already.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Add(int x, int y, int z)
         {
             uint h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
