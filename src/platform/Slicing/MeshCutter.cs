@@ -335,14 +335,14 @@ internal sealed partial class MeshCutter
         return s;
     }
 
-    /// <summary>The side's mesh: arrays allocated at their final size (not cleared: every element is written) and filled from the sources.</summary>
+    /// <summary>The side's mesh: arrays allocated at their final size and filled from the sources.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Mesh ToMesh(Side side, string name)
     {
         int loop = side.loopVertices, caps = side.capVertices, n = loop + caps;
-        var positions = GC.AllocateUninitializedArray<Vector3>(n);
-        var normals = GC.AllocateUninitializedArray<Vector3>(n);
-        var uvs = GC.AllocateUninitializedArray<Vector2>(n);
+        var positions = NewArray<Vector3>(n);
+        var normals = NewArray<Vector3>(n);
+        var uvs = NewArray<Vector2>(n);
         var src = side.source.AsSpan(0, loop);
         var sp = srcPos; var sn = srcNormal; var su = srcUv;
         var splitP = splitPos.Items; var splitN = splitNormal.Items; var splitT = splitUv.Items;
@@ -384,13 +384,21 @@ internal sealed partial class MeshCutter
         mesh.subMeshCount = side.subMeshes;
         for (int s = 0; s < side.subMeshes; s++)
         {
-            var idx = GC.AllocateUninitializedArray<int>(side.IndexCount(s));
+            var idx = NewArray<int>(side.IndexCount(s));
             side.Indices(s).AsSpan(0, idx.Length).CopyTo(idx);
             mesh.SetTriangles(idx, s);
         }
         mesh.SetBounds(bounds);
         return mesh;
     }
+
+    /// <summary>
+    /// An output array. Large ones are not cleared (every element is written); small ones are allocated the ordinary
+    /// way, whose fast path is much cheaper than the runtime call that an uncleared array takes (measured: at 2k
+    /// triangles the uncleared allocations were over half of the cut).
+    /// </summary>
+    static T[] NewArray<T>(int n) where T : unmanaged =>
+        n * Unsafe.SizeOf<T>() >= 64 * 1024 ? GC.AllocateUninitializedArray<T>(n) : new T[n];
 
     Vector3 Source(int s) => s >= 0 ? srcPos[s] : splitPos[~s];
 
