@@ -17,8 +17,18 @@ public struct Bounds
     public static Bounds FromPoints(IReadOnlyList<Vector3>? pts)
     {
         if (pts == null || pts.Count == 0) return default;
+        if (pts is Vector3[] array) return FromPoints(array.AsSpan());
         Vector3 lo = pts[0], hi = pts[0];
         for (int i = 1; i < pts.Count; i++) { lo = Vector3.Min(lo, pts[i]); hi = Vector3.Max(hi, pts[i]); }
+        return new Bounds((lo + hi) * 0.5f, hi - lo);
+    }
+
+    /// <summary>The same as the list form, over a span (no call per point through the list's interface).</summary>
+    public static Bounds FromPoints(ReadOnlySpan<Vector3> pts)
+    {
+        if (pts.Length == 0) return default;
+        Vector3 lo = pts[0], hi = pts[0];
+        for (int i = 1; i < pts.Length; i++) { lo = Vector3.Min(lo, pts[i]); hi = Vector3.Max(hi, pts[i]); }
         return new Bounds((lo + hi) * 0.5f, hi - lo);
     }
 

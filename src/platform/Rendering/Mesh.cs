@@ -55,6 +55,9 @@ public sealed class Mesh : EngineObject
 
     public void RecalculateBounds() { bounds = Bounds.FromPoints(vertices); Changed(); }
 
+    /// <summary>What <see cref="RecalculateBounds"/> does, with bounds the caller took from the vertices as it wrote them.</summary>
+    internal void SetBounds(Bounds fromVertices) { bounds = fromVertices; Changed(); }
+
     /// <summary>Area-weighted vertex normals from the triangles; shared vertices are smoothed.</summary>
     public void RecalculateNormals()
     {

@@ -26,5 +26,12 @@ internal sealed class GrowList<T>
         Count = n;
     }
 
+    /// <summary>Sets the count to <paramref name="n"/>, keeping whatever the items hold (the caller writes them all).</summary>
+    public void EnsureCount(int n)
+    {
+        if (Items.Length < n) Items = new T[Math.Max(n, Items.Length * 2)];
+        Count = n;
+    }
+
     public Span<T> AsSpan() => Items.AsSpan(0, Count);
 }

@@ -45,8 +45,7 @@ internal sealed class HullShape : RigidBodyShape
         if (hull == null && vertices.Length > 8)
         {
             // A build that did not close a surface: the hull of support samples of the points instead.
-            var src = vertices.Select(p => p.ToJ()).ToArray();
-            hull = ConvexHull.Build(ShapeHelper.SampleHull(src, 3).Select(p => p.ToV()).ToList());
+            hull = ConvexHull.Build(HullSampler.Sample(vertices));
         }
         if (hull == null)
         {
@@ -62,9 +61,7 @@ internal sealed class HullShape : RigidBodyShape
         if (hull.Value.points.Length > MaxCorners)
         {
             // Points sampled on the hull's surface, and the exact hull of those: a slightly smaller, much cheaper hull.
-            var src = hull.Value.points.Select(p => p.ToJ()).ToArray();
-            var sampled = ShapeHelper.SampleHull(src, 3).Select(p => p.ToV()).ToList();
-            var reduced = ConvexHull.Build(sampled);
+            var reduced = ConvexHull.Build(HullSampler.Sample(hull.Value.points));
             if (reduced != null) hull = reduced;
         }
         return new Hull { points = hull.Value.points, planes = hull.Value.planes };

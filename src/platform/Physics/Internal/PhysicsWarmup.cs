@@ -46,6 +46,8 @@ internal static class PhysicsWarmup
         {
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
             Simulate();
+            // The hull sampler takes the engine's sampling directions down on first use: done here, off the frame.
+            HullSampler.Sample(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ });
             Precompile(typeof(World).Assembly, null);
             Precompile(typeof(PhysicsWorld).Assembly, typeof(PhysicsWorld).Namespace);
         }
