@@ -25,6 +25,7 @@ public static class GameBootstrap
             ComponentTypes.Register(asm);
             // the services' pacing counters and the stand-ins' slots start each fresh run as the game's do
             if (asm != typeof(Sdks).Assembly) StaticReset.Capture(asm);
+            CodeWarmup.Include(asm);
         }
         ResourceStore.RegisterLoader<AudioClip>(ClipSynth.Load);
         // The game's contact receivers read a report during the callback and keep nothing of it.
