@@ -1,4 +1,4 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
 
 namespace Quillomar.Bench;
 

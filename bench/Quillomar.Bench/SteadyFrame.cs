@@ -1,4 +1,5 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
 
 namespace Quillomar.Bench;
 

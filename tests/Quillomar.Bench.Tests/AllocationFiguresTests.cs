@@ -1,4 +1,7 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Bench.Tests;
 
@@ -39,7 +42,7 @@ public class AllocationFiguresTests
         var old = new GameObject("Old");
         host.RunFrames(1);
         var before = SteadyFrame.Before(host.Runtime);
-        if (change != "nothing") new GameObject("New");
+        if (change != "nothing") _ = new GameObject("New");
         if (change == "made one object and removed another") EngineObject.Destroy(old);
         host.RunFrames(1);
         Assert.Equal(steady, before.After(host.Runtime));

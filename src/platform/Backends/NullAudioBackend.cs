@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Quillomar.Platform.Audio;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Plays nothing but keeps the voices' timing (a clip plays for its length; a looping one until stopped), so the
@@ -10,7 +11,7 @@ namespace Quillomar.Platform;
 public sealed class NullAudioBackend : IAudioBackend
 {
     // Voices are values in a kept table, so a sound played allocates nothing once the table has grown.
-    struct Voice { public AudioClip clip; public float left, volume; public bool loop; }
+    struct Voice { public required AudioClip clip; public float left, volume; public bool loop; }
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> ids = new(), finished = new();
     int nextId;

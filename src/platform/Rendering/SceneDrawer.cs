@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Draws the 3D scene for each camera: sky, opaque geometry merged into batches, then transparent geometry
@@ -13,7 +17,8 @@ internal sealed class SceneDrawer
     readonly GeometryBatch batch = new();
     readonly List<Camera> baseCameras = new();
     readonly List<(float dist, Renderer r, int sub)> transparent = new();
-    IRenderBackend backend;
+    // Taken from the render system at the start of every drawing, before anything is drawn.
+    IRenderBackend backend = null!;
     bool drawingTransparent;
     internal int batches;
 

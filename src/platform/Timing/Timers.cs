@@ -1,6 +1,8 @@
 using System.Reflection;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Named delayed calls in game time. A call is identified by its owner and the operation's name; it runs even when
@@ -10,10 +12,11 @@ internal sealed class Timers
 {
     sealed class Entry
     {
-        public Component owner;
-        public EngineObject destroyTarget;
-        public GameObject ownerObject;
-        public string method;
+        // A delayed call has an owner and a method; a pending destroy has a target instead.
+        public Component? owner;
+        public EngineObject? destroyTarget;
+        public GameObject? ownerObject;
+        public string? method;
         public double due;
         public float repeat;
         public bool dead;
@@ -26,7 +29,7 @@ internal sealed class Timers
     // Entries that have run or died, for the next calls: a delayed call scheduled every few frames allocates nothing.
     readonly Stack<Entry> free = new();
     readonly Runtime rt;
-    static readonly Dictionary<(Type, string), MethodInfo> methods = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
 
     public Timers(Runtime rt) { this.rt = rt; }
 
@@ -58,7 +61,7 @@ internal sealed class Timers
         entries.Add(e);
     }
 
-    public void Cancel(Component owner, string method)
+    public void Cancel(Component owner, string? method)
     {
         foreach (var e in entries) if (e.owner == owner && (method == null || e.method == method)) e.dead = true;
     }
@@ -84,13 +87,14 @@ internal sealed class Timers
         {
             if (e.dead) continue;
             if (e.destroyTarget != null) { e.dead = true; EngineObject.Destroy(e.destroyTarget); continue; }
-            if (e.owner.IsDestroyed) { e.dead = true; continue; }
+            // past the destroys only delayed calls remain, made by Invoke with an owner, its object and a method that resolves
+            if (e.owner!.IsDestroyed) { e.dead = true; continue; }
             if (e.repeat > 0f) e.due += e.repeat; else e.dead = true;
-            var m = Resolve(e.owner.GetType(), e.method);
+            var m = Resolve(e.owner.GetType(), e.method!)!;
             var profile = rt.Profile;
             long b0 = profile.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { m.Invoke(e.owner, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject.name}'"); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject!.name}'"); }
             if (profile.CountBytesByType) profile.AddBytes(e.owner.GetType(), b0);
         }
         // The dead go back to the free list, cleared, and the living keep their order.
@@ -104,7 +108,7 @@ internal sealed class Timers
         entries.RemoveRange(kept, entries.Count - kept);
     }
 
-    static MethodInfo Resolve(Type t, string name)
+    static MethodInfo? Resolve(Type t, string name)
     {
         lock (methods)
         {

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Rendering;
 
@@ -9,7 +14,7 @@ public class SceneDrawingTests
     {
         var go = new GameObject(name);
         go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(Vector3.One);
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One);
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
         return go;
     }
