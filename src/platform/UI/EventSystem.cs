@@ -41,8 +41,8 @@ public static partial class EventSystem
         results.Reverse();
     }
 
-    [ThreadStatic] static List<Canvas> keptOrder;
-    [ThreadStatic] static List<GameObject> keptHits;
+    [ThreadStatic] static List<Canvas>? keptOrder;
+    [ThreadStatic] static List<GameObject>? keptHits;
 
     static void Collect(Transform t, Vector2 p, List<GameObject> into)
     {
