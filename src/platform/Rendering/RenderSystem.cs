@@ -26,6 +26,8 @@ public sealed class RenderSystem : IRuntimeSystem
     public int RendererCount => renderers.Count;
     /// <summary>Draw calls (batches) of the last frame drawn.</summary>
     public int LastBatches => scene.batches;
+    /// <summary>Triangles handed to the graphics library in the last frame drawn (back faces already left out).</summary>
+    public int LastTriangles => scene.triangles;
     /// <summary>Result of the last screenshot taken by <see cref="Draw"/>; null when none was asked for.</summary>
     public bool? LastScreenshotOk { get; private set; }
 

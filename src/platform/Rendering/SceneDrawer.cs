@@ -15,7 +15,7 @@ internal sealed class SceneDrawer
     readonly List<(float dist, Renderer r, int sub)> transparent = new();
     IRenderBackend backend;
     bool drawingTransparent;
-    internal int batches;
+    internal int batches, triangles;
 
     static readonly Comparison<Camera> byDepth = (a, b) => a.depth.CompareTo(b.depth);
     // Blended things draw by sorting order (a higher one over a lower one), then from far to near.
@@ -32,13 +32,14 @@ internal sealed class SceneDrawer
     public SceneDrawer(RenderSystem sys)
     {
         this.sys = sys;
-        batch.Full = b => { backend.DrawBatch(b, drawingTransparent); batches++; };
+        batch.Full = Submit;
     }
 
     public void Draw(int w, int h)
     {
         backend = sys.Backend;
         batches = 0;
+        triangles = 0;
         baseCameras.Clear();
         foreach (var c in sys.cameras) if (c.renderType == CameraRenderType.Base) baseCameras.Add(c);
         baseCameras.Sort(byDepth);
@@ -105,6 +106,8 @@ internal sealed class SceneDrawer
     void Pass(Camera cam, int w, int h)
     {
         var worldToCam = cam.WorldToCameraMatrix();
+        // The drawn eye (the pose plus any shake), where back faces are judged from.
+        eye = Matrix4x4.Invert(worldToCam, out var camToWorld) ? camToWorld.Translation : cam.transform.position;
         var view = worldToCam * Matrix4x4.CreateScale(1, 1, -1);
         var proj = cam.ProjectionMatrix();
         backend.Begin3D(view, proj, Lighting());
@@ -121,7 +124,7 @@ internal sealed class SceneDrawer
             if (r is MeshRenderer mr) AddMesh(mr, frustum, camPos);
             else if (r is LineRenderer lr) AddLine(lr, camPos, false);
         }
-        if (!batch.IsEmpty) { backend.DrawBatch(batch, false); batches++; }
+        if (!batch.IsEmpty) Submit(batch);
         batch.Clear();
         if (transparent.Count > 0)
         {
@@ -132,11 +135,18 @@ internal sealed class SceneDrawer
                 if (r is MeshRenderer mr) AppendSub(mr, sub);
                 else if (r is LineRenderer lr) AddLine(lr, camPos, true);
             }
-            if (!batch.IsEmpty) { backend.DrawBatch(batch, true); batches++; }
+            if (!batch.IsEmpty) Submit(batch);
             batch.Clear();
             transparent.Clear();
         }
         backend.End3D();
+    }
+
+    void Submit(GeometryBatch b)
+    {
+        triangles += b.indexCount / 3;
+        backend.DrawBatch(b, drawingTransparent);
+        batches++;
     }
 
     LightSetup Lighting()
@@ -178,12 +188,14 @@ internal sealed class SceneDrawer
     }
 
     Matrix4x4 curWorld, curNormal;
-    bool curMirrored;
+    bool curMirrored, curCull;
+    Vector3 eye, curEye;
 
     void Prepare(Renderer r, in Matrix4x4 world)
     {
         curWorld = world;
-        Matrix4x4.Invert(world, out var inv);
+        curCull = Matrix4x4.Invert(world, out var inv);
+        curEye = Vector3.Transform(eye, inv);
         curNormal = Matrix4x4.Transpose(inv);
         float det = world.M11 * (world.M22 * world.M33 - world.M23 * world.M32) - world.M12 * (world.M21 * world.M33 - world.M23 * world.M31) + world.M13 * (world.M21 * world.M32 - world.M22 * world.M31);
         curMirrored = det < 0;
@@ -200,7 +212,7 @@ internal sealed class SceneDrawer
     void Append(Mesh mesh, int sub, Material mat)
     {
         Surface(mat, mat.color, out uint col, out var emi);
-        batch.AppendMesh(mesh, sub, curWorld, curNormal, curMirrored, col, emi);
+        batch.AppendMesh(mesh, sub, curWorld, curNormal, curMirrored, col, emi, curCull, curEye);
     }
 
     /// <summary>Lit materials keep their colour and add emission while "_EMISSION" is on; unlit ones draw their colour as emission.</summary>
