@@ -62,11 +62,18 @@ public static class PiecesBench
         host.RunFrames(30, null);
         float t0 = Time.time;
         host.Runtime.Profile.Reset();
-        var frames = WindowFrames.Run(host, 0, 5000, stop: () => Time.time - t0 > 10f);
-        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+        bool verbose = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null;
+        using var trace = verbose ? new PlayFrameTrace(host.Runtime) : null;
+        var timer = new System.Diagnostics.Stopwatch();
+        int frame = 0;
+        long triangles = 0;
+        var frames = WindowFrames.Run(host, 0, 5000, () => { trace?.Begin(frame++); timer.Restart(); },
+            () => { trace?.End(timer.Elapsed.TotalMilliseconds); triangles += RenderSystem.Current.LastTriangles; return Time.time - t0 > 10f; });
+        if (verbose)
         {
-            Console.Error.WriteLine($"pieces window: {frames.Count} frames, mean {frames.Average():0.00} ms; by phase (ms per frame):");
+            Console.Error.WriteLine($"pieces window: {frames.Count} frames, mean {frames.Average():0.00} ms, {triangles / Math.Max(1, frames.Count)} triangles drawn a frame; by phase (ms per frame):");
             foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
+            trace.PrintSlowest("pieces window frames", 0.02);
         }
         if (screenshot != null) host.RunFrames(1, screenshot);
         return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, hc, tris);
