@@ -57,5 +57,5 @@ public sealed class RenderSystem : IRuntimeSystem
         else list.Remove(item);
     }
 
-    public void Dispose() { renderers.Clear(); cameras.Clear(); lights.Clear(); canvases.Clear(); }
+    public void Dispose() { renderers.Clear(); cameras.Clear(); lights.Clear(); canvases.Clear(); scene.Dispose(); }
 }

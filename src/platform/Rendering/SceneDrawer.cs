@@ -7,12 +7,15 @@ namespace Quillomar.Platform;
 /// back to front. The world is left-handed (+Z forward); the view matrix mirrors eye-space Z once for the GPU's
 /// right-handed convention, and <see cref="GeometryBatch"/> turns the winding to match.
 /// </summary>
-internal sealed class SceneDrawer
+internal sealed class SceneDrawer : IDisposable
 {
     readonly RenderSystem sys;
     readonly GeometryBatch batch = new();
+    readonly Action<GeometryBatch> submit;
     readonly List<Camera> baseCameras = new();
     readonly List<(float dist, Renderer r, int sub)> transparent = new();
+    readonly List<MeshDraw> opaque = new();
+    ParallelBatches parallel;
     IRenderBackend backend;
     bool drawingTransparent;
     internal int batches, triangles;
@@ -32,7 +35,7 @@ internal sealed class SceneDrawer
     public SceneDrawer(RenderSystem sys)
     {
         this.sys = sys;
-        batch.Full = Submit;
+        batch.Full = submit = Submit;
     }
 
     public void Draw(int w, int h)
@@ -118,12 +121,14 @@ internal sealed class SceneDrawer
         transparent.Clear();
         drawingTransparent = false;
         batch.Clear();
+        opaque.Clear();
         foreach (var r in sys.renderers)
         {
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r is MeshRenderer mr) AddMesh(mr, frustum, camPos);
-            else if (r is LineRenderer lr) AddLine(lr, camPos, false);
+            else if (r is LineRenderer lr) { BuildOpaque(); AddLine(lr, camPos, false); }
         }
+        BuildOpaque();
         if (!batch.IsEmpty) Submit(batch);
         batch.Clear();
         if (transparent.Count > 0)
@@ -140,6 +145,23 @@ internal sealed class SceneDrawer
             transparent.Clear();
         }
         backend.End3D();
+    }
+
+    /// <summary>The opaque sub-meshes gathered since the last call, into batches: on several threads when there are many.</summary>
+    void BuildOpaque()
+    {
+        if (opaque.Count == 0) return;
+        // The helper threads are made the first time a run has that many to draw, and end with the run.
+        if (opaque.Count >= ParallelBatches.MinDraws) parallel ??= new ParallelBatches(ParallelBatches.HelperThreads);
+        if (parallel != null && parallel.Worth(opaque))
+        {
+            // What is already in the batch goes first, so the order of the triangles is kept.
+            if (!batch.IsEmpty) Submit(batch);
+            batch.Clear();
+            parallel.Build(opaque, submit);
+        }
+        else foreach (var d in opaque) d.AppendTo(batch);
+        opaque.Clear();
     }
 
     void Submit(GeometryBatch b)
@@ -183,7 +205,8 @@ internal sealed class SceneDrawer
             var mat = mats.Length == 0 ? Fallback : mats[s] ?? Fallback;
             if (mat.IsTransparent) { transparent.Add((Vector3.DistanceSquared(centre, camPos), mr, s)); continue; }
             if (!prepared) { Prepare(mr, world); prepared = true; }
-            Append(mesh, s, mat);
+            Surface(mat, mat.color, out uint col, out var emi);
+            opaque.Add(new MeshDraw { mesh = mesh, sub = s, world = curWorld, normal = curNormal, mirrored = curMirrored, cull = curCull, eye = curEye, color = col, emission = emi });
         }
     }
 
@@ -268,6 +291,8 @@ internal sealed class SceneDrawer
             prevA = a; prevB = b;
         }
     }
+
+    public void Dispose() { parallel?.Dispose(); parallel = null; }
 
     /// <summary>Sphere test against the camera's view volume, in the camera's left-handed local frame.</summary>
     readonly struct Frustum
