@@ -49,9 +49,10 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < baseCameras.Count; i++)
         {
             var cam = baseCameras[i];
-            if (i > 0) backend.ClearDepth();
-            Clear(cam, w, h);
-            Pass(cam, w, h);
+            // The first camera paints its background after its opaque geometry, behind it, so the software
+            // rasteriser shades only the sky that shows; a later one must cover the picture before it.
+            if (i > 0) { backend.ClearDepth(); Clear(cam, w, h); }
+            Pass(cam, w, h, i == 0);
             foreach (var o in cam.cameraStack)
             {
                 if (!EngineObject.IsAlive(o) || !o.isActiveAndEnabled || o == cam) continue;
@@ -106,7 +107,7 @@ internal sealed class SceneDrawer : IDisposable
             : Color.Lerp(horizon, sky.HasProperty("_BottomColor") ? sky.GetColor("_BottomColor") : horizon, MathF.Pow(-t, e));
     }
 
-    void Pass(Camera cam, int w, int h)
+    void Pass(Camera cam, int w, int h, bool background = false)
     {
         var worldToCam = cam.WorldToCameraMatrix();
         // The drawn eye (the pose plus any shake), where back faces are judged from.
@@ -131,6 +132,7 @@ internal sealed class SceneDrawer : IDisposable
         BuildOpaque();
         if (!batch.IsEmpty) Submit(batch);
         batch.Clear();
+        if (background) Clear(cam, w, h);
         if (transparent.Count > 0)
         {
             transparent.Sort(farFirst);
