@@ -2,8 +2,8 @@ namespace Quillomar.Platform;
 
 /// <summary>
 /// Builds the batches of a long run of opaque sub-meshes on several threads. The run is cut, in its order, into
-/// chunks that each surely fit one batch; the threads take chunks as they come free, and the batches are then drawn
-/// in chunk order, so the GPU gets the same triangles in the same order as from one thread, only in more draw calls.
+/// chunks that each surely fit one batch; the threads take chunks as they come free, and the batches are drawn in
+/// chunk order, so the GPU gets the same triangles in the same order as from one thread, only in more draw calls.
 /// The threads and the batches are made once and kept; a frame allocates nothing.
 /// </summary>
 internal sealed class ParallelBatches : IDisposable
@@ -22,9 +22,11 @@ internal sealed class ParallelBatches : IDisposable
     readonly SemaphoreSlim start = new(0);
     readonly CountdownEvent done = new(1);
     List<MeshDraw> draws;
+    int[] built = new int[8];
     int nextChunk;
     volatile bool closing;
     Exception failure;
+    bool Failed => Volatile.Read(ref failure) != null;
 
     public ParallelBatches(int helpers)
     {
@@ -55,6 +57,8 @@ internal sealed class ParallelBatches : IDisposable
     {
         Chunk(run);
         while (batches.Count < chunkEnds.Count) batches.Add(new GeometryBatch { Full = outgrown });
+        if (built.Length < chunkEnds.Count) built = new int[batches.Capacity];
+        Array.Clear(built, 0, chunkEnds.Count);
         draws = run;
         nextChunk = 0;
         failure = null;
@@ -62,12 +66,28 @@ internal sealed class ParallelBatches : IDisposable
         int helpers = Math.Min(threads.Length, chunkEnds.Count - 1);
         done.Reset(helpers + 1);
         if (helpers > 0) start.Release(helpers);
-        Work();
-        done.Wait();
-        draws = null;
+        // Each chunk is drawn as soon as it and those before it are built, so the driver takes the first batches
+        // while the helpers still build the later ones; while the next one is not ready, this thread builds too.
+        var spin = new SpinWait();
+        try
+        {
+            for (int c = 0; c < chunkEnds.Count && !Failed; c++)
+            {
+                while (Volatile.Read(ref built[c]) == 0 && !Failed)
+                {
+                    if (!TakeChunk()) spin.SpinOnce();
+                }
+                if (!Failed && !batches[c].IsEmpty) draw(batches[c]);
+            }
+        }
+        finally
+        {
+            // The helpers are done with the batches before they are built again.
+            done.Signal();
+            done.Wait();
+            draws = null;
+        }
         if (failure != null) throw new InvalidOperationException("building batches failed", failure);
-        for (int c = 0; c < chunkEnds.Count; c++)
-            if (!batches[c].IsEmpty) draw(batches[c]);
     }
 
     void Chunk(List<MeshDraw> run)
@@ -83,20 +103,26 @@ internal sealed class ParallelBatches : IDisposable
         chunkEnds.Add(run.Count);
     }
 
-    /// <summary>Takes chunks until none is left; the calling thread works too.</summary>
-    void Work()
+    /// <summary>Builds the next chunk nobody has taken; false when none is left.</summary>
+    bool TakeChunk()
     {
+        int c = Interlocked.Increment(ref nextChunk) - 1;
+        if (c >= chunkEnds.Count) return false;
         try
         {
-            int c;
-            while ((c = Interlocked.Increment(ref nextChunk) - 1) < chunkEnds.Count)
-            {
-                var batch = batches[c];
-                batch.Clear();
-                for (int i = c == 0 ? 0 : chunkEnds[c - 1]; i < chunkEnds[c]; i++) draws[i].AppendTo(batch);
-            }
+            var batch = batches[c];
+            batch.Clear();
+            for (int i = c == 0 ? 0 : chunkEnds[c - 1]; i < chunkEnds[c]; i++) draws[i].AppendTo(batch);
+            Volatile.Write(ref built[c], 1);
         }
         catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+        return true;
+    }
+
+    /// <summary>A helper's share: chunks until none is left.</summary>
+    void Work()
+    {
+        try { while (!Failed && TakeChunk()) { } }
         finally { done.Signal(); }
     }
 
