@@ -56,6 +56,8 @@ internal sealed class SceneDrawer : IDisposable
             foreach (var o in cam.cameraStack)
             {
                 if (!EngineObject.IsAlive(o) || !o.isActiveAndEnabled || o == cam) continue;
+                // An overlay that sees no layer draws nothing; its depth clear would cost a full-screen pass.
+                if (o.cullingMask.value == 0) continue;
                 backend.ClearDepth();
                 Pass(o, w, h);
             }
@@ -109,6 +111,12 @@ internal sealed class SceneDrawer : IDisposable
 
     void Pass(Camera cam, int w, int h, bool background = false)
     {
+        if (cam.cullingMask.value == 0)
+        {
+            // Nothing to draw: only the background, if it is this pass's to paint.
+            if (background) Clear(cam, w, h);
+            return;
+        }
         var worldToCam = cam.WorldToCameraMatrix();
         // The drawn eye (the pose plus any shake), where back faces are judged from.
         eye = Matrix4x4.Invert(worldToCam, out var camToWorld) ? camToWorld.Translation : cam.transform.position;

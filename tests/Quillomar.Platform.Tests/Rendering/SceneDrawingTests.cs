@@ -111,6 +111,12 @@ public class SceneDrawingTests
         RenderSystem.Current.Draw();
         Assert.Equal(2, backend.Passes);
         Assert.Equal(1, backend.DepthClears);
+        // An overlay that sees no layer costs neither a pass nor a depth clear.
+        overlay.cullingMask = new LayerMask { value = 0 };
+        backend.Passes = backend.DepthClears = 0;
+        RenderSystem.Current.Draw();
+        Assert.Equal(1, backend.Passes);
+        Assert.Equal(0, backend.DepthClears);
     }
 
     [Fact]
