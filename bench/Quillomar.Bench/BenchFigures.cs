@@ -28,6 +28,7 @@ public static class BenchFigures
         BenchRunner.Add("threads", ThreadsBench.Run);
         BenchRunner.Add("soak", SoakBench.Run);
         BenchRunner.Add("hulls", HullBench.Run);
+        BenchRunner.Add("cut-digest", CutDigestBench.Run);
         BenchRunner.Add("recording", RecordingBench.Run);
     }
 }

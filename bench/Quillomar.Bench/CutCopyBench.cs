@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Bench;
 
@@ -8,11 +8,14 @@ namespace Quillomar.Bench;
 /// A cut by the slicing library (both halves with their caps, as meshes) over its floor: a plain copy of the same
 /// arrays (positions, normals, texture coordinates, indices) into buffers kept from one copy to the next. Capsules
 /// of about 2k, 20k and 200k triangles, planes through the middle at a new angle each time; median of each, the
-/// ratio, and the bytes a cut allocates once warm beside the bytes of the output meshes' own arrays.
+/// ratio, and the bytes a cut allocates once warm beside the bytes of the output meshes' own arrays and beyond the
+/// results as objects. A second floor, the same copy into arrays allocated for it, shows what any cut that hands out
+/// new meshes pays before it does any work of its own.
 /// </summary>
 public static class CutCopyBench
 {
-    public readonly record struct Figures(int triangles, double cutMs, double copyMs, double bytesPerCut, double outputBytesPerCut)
+    public readonly record struct Figures(int triangles, double cutMs, double copyMs, double bytesPerCut, double outputBytesPerCut,
+        double outputObjectBytesPerCut, double newCopyMs)
     {
         public double Ratio => cutMs / copyMs;
     }
@@ -31,6 +34,12 @@ public static class CutCopyBench
             BenchRunner.Emit($"cut_over_copy_{n}", f.Ratio, "ratio");
             BenchRunner.Emit($"cut_{n}_bytes_per_cut", f.bytesPerCut, "bytes");
             BenchRunner.Emit($"cut_{n}_output_array_bytes_per_cut", f.outputBytesPerCut, "bytes");
+            // What the cut allocates beyond its results (the two meshes with their arrays and names, the hull object).
+            BenchRunner.Emit($"cut_{n}_bytes_beyond_output", f.bytesPerCut - f.outputObjectBytesPerCut, "bytes");
+            // A second floor beside the goal's: the same arrays copied into arrays allocated for the copy, as a cut's
+            // results must be (not into kept buffers, which stay in the cache).
+            BenchRunner.Emit($"cut_{n}_copy_into_new_median", f.newCopyMs, "ms");
+            BenchRunner.Emit($"cut_over_copy_into_new_{n}", f.cutMs / f.newCopyMs, "ratio");
         }
     }
 
@@ -55,9 +64,12 @@ public static class CutCopyBench
         }
         var (cut, _) = BenchRunner.Time(samples / 5, samples, Cut);
 
+        // Planes the timed cuts already took, so that the kept buffers have grown to what these cuts need (warm).
+        i = 0;
         long before = GC.GetAllocatedBytesForCurrentThread(); long output = 0;
         for (int k = 0; k < 10; k++) { Cut(); output += ArrayBytes(last.upperHull) + ArrayBytes(last.lowerHull); }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 10.0;
+        double outputObjects = OutputObjectBytes(last);
 
         var pos = new Vector3[mesh.vertexCount]; var nrm = new Vector3[mesh.vertexCount]; var uv = new Vector2[mesh.vertexCount];
         var idx = new int[mesh.subMeshCount][];
@@ -72,7 +84,52 @@ public static class CutCopyBench
         // Copies are timed in runs of 20, so that a 2k copy (a few microseconds) is well above the clock's resolution.
         var (copy20, _) = BenchRunner.Time(samples / 5, samples, () => { for (int r = 0; r < 20; r++) Copy(); });
         double copy = copy20 / 20;
-        return new Figures(tris, cut, copy, bytes, output / 10.0);
+        object keep = null;
+        void CopyIntoNew()
+        {
+            var p = GC.AllocateUninitializedArray<Vector3>(mesh.vertexCount); Array.Copy(mesh.vertices, p, p.Length);
+            var q = GC.AllocateUninitializedArray<Vector3>(mesh.normals.Length); Array.Copy(mesh.normals, q, q.Length);
+            var u = GC.AllocateUninitializedArray<Vector2>(mesh.uv.Length); Array.Copy(mesh.uv, u, u.Length);
+            for (int s = 0; s < idx.Length; s++) { var t = GC.AllocateUninitializedArray<int>(idx[s].Length); Array.Copy(mesh.GetTriangles(s), t, t.Length); keep = t; }
+            keep = p;
+        }
+        var (newCopy, _) = BenchRunner.Time(samples / 5, samples, CopyIntoNew);
+        GC.KeepAlive(keep);
+        return new Figures(tris, cut, copy, bytes, output / 10.0, outputObjects, newCopy);
+    }
+
+    /// <summary>Bytes that making objects like the cut's results takes: two meshes (name, arrays, sub-mesh lists) and the hull object.</summary>
+    static double OutputObjectBytes(SlicedHull h)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var made = new List<object>();
+        foreach (var m in new[] { h.upperHull, h.lowerHull })
+        {
+            var copy = new Mesh(new string('x', m.name.Length))
+            {
+                vertices = GC.AllocateUninitializedArray<Vector3>(m.vertices.Length),
+                normals = GC.AllocateUninitializedArray<Vector3>(m.normals.Length),
+                uv = GC.AllocateUninitializedArray<Vector2>(m.uv.Length),
+            };
+            copy.subMeshCount = m.subMeshCount;
+            for (int s = 0; s < m.subMeshCount; s++) copy.SetTriangles(GC.AllocateUninitializedArray<int>(m.GetTriangles(s).Length), s);
+            made.Add(copy);
+        }
+        made.Add(new SlicedHull((Mesh)made[0], (Mesh)made[1], h.crossSectionSubMesh));
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        // The list that held the copies is the bench's, not the cut's: left out by measuring it apart.
+        long holder = MeasureHolder();
+        return after - before - holder;
+    }
+
+    static long MeasureHolder()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var made = new List<object>();
+        made.Add(null); made.Add(null); made.Add(null);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(made);
+        return after - before;
     }
 
     static long ArrayBytes(Mesh m)

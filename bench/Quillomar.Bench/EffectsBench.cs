@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Bench;
 
@@ -86,7 +91,7 @@ public static class EffectsBench
         new GameObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50, -30, 0);
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0, -0.5f, 25);
-        floor.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(new Vector3(24, 1, 70));
+        floor.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(new Vector3(24, 1, 70));
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = new Color(0.36f, 0.55f, 0.3f) };
     }
 

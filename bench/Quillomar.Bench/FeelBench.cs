@@ -1,6 +1,9 @@
-using Quillomar.App;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+
 
 namespace Quillomar.Bench;
 

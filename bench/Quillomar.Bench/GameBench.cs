@@ -1,7 +1,13 @@
 using System.Diagnostics;
 using Quillomar.App;
+using Quillomar.App.Autoplay;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

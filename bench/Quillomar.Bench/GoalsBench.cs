@@ -1,6 +1,9 @@
-using Quillomar.App;
+using Quillomar.App.Soak;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics.Internal;
+
 
 namespace Quillomar.Bench;
 

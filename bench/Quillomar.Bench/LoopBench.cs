@@ -1,5 +1,7 @@
 using System.Collections;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

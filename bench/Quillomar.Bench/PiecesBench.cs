@@ -1,5 +1,13 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Slicing;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 
@@ -95,7 +103,7 @@ public static class PiecesBench
         new GameObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50, -30, 0);
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0, -0.5f, 15);
-        floor.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(new Vector3(14, 1, 40));
+        floor.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(new Vector3(14, 1, 40));
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = new Color(0.36f, 0.55f, 0.3f) };
         floor.AddComponent<BoxCollider>().size = new Vector3(14, 1, 40);
 

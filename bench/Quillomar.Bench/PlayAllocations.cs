@@ -1,6 +1,12 @@
-using Quillomar.App;
+using Quillomar.App.Autoplay;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Bench;
 

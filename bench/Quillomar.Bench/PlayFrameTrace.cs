@@ -1,5 +1,6 @@
 using System.Text;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
 
 namespace Quillomar.Bench;
 

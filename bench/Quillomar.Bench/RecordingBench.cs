@@ -1,4 +1,7 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Bench;
 

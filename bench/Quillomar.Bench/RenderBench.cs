@@ -1,5 +1,10 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 
@@ -29,7 +34,7 @@ public static class RenderBench
         camGo.AddComponent<Camera>();
         new GameObject("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50, -30, 0);
         RenderSettings.skybox = RenderSettings.GradientSky(new Color(0.2f, 0.3f, 0.8f), new Color(0.9f, 0.9f, 1f), new Color(0.3f, 0.3f, 0.3f));
-        var piece = MeshShapes.Sphere(0.35f, 16);
+        var piece = ProceduralMeshes.Sphere(0.35f, 16, 8);
         int tris = piece.TriangleCount;
         var rng = new Random(7);
         for (int i = 0; i < 300; i++)

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Sdk;
+using Quillomar.Services.Analytics;
 
 namespace Quillomar.Bench;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Bench;
 

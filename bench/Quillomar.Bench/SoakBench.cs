@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Quillomar.App;
+using Quillomar.App.Soak;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
 
 namespace Quillomar.Bench;
 

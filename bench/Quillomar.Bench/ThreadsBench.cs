@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Bench;
 
@@ -68,10 +72,10 @@ public static class ThreadsBench
             (double, double, List<Vector3>, int, double) result = default;
             for (int round = 0; round < 2; round++)
             {
-                Quillomar.Game.PrefsManager.SetCurrentLevel(level);
-                host.LoadScene(Quillomar.Game.UIManager.GameScene);
+                Quillomar.Game.Flow.PrefsManager.SetCurrentLevel(level);
+                host.LoadScene(Quillomar.Game.Flow.UIManager.GameScene);
                 host.RunFrames(150);
-                var bot = new Quillomar.App.AutoplayBot(host.Script);
+                var bot = new Quillomar.App.Autoplay.AutoplayBot(host.Script);
                 bot.NewAttempt(0f);
                 var proc = Process.GetCurrentProcess();
                 proc.Refresh();

@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench;
 

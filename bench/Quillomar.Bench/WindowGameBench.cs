@@ -1,6 +1,11 @@
-using Quillomar.App;
+using Quillomar.App.Autoplay;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Bench;
 

@@ -1,4 +1,8 @@
-using Quillomar.Platform;
+using Quillomar.App.Authoring;
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+using Quillomar.App.Replay;
+
 
 namespace Quillomar.App;
 
@@ -16,9 +20,9 @@ public static class AppMain
         catch (CommandLineException e) { stderr.WriteLine($"quillomar: {e.Message} (see --help)"); return 2; }
         if (cl.Help) { stdout.Write(CommandLine.HelpText + CommandLine.HelpDetails(cl.DataDir)); return 0; }
         if (cl.Version) { stdout.WriteLine($"quillomar {VersionText}"); return 0; }
-        if (cl.AuthorAction != null) return AuthorRun.Run(cl.AuthorAction, cl.AuthorTemplate, null, stdout, stderr);
-        if (cl.Replay != null) return ReplayRun.Run(cl, stdout, stderr);
-        if (cl.BotTable != null) return BotTable.Run(cl, stdout);
+        if (cl is { AuthorAction: { } action, AuthorTemplate: { } template }) return AuthorRun.Run(action, template, null, stdout, stderr);
+        if (cl.Replay is { } replay) return ReplayRun.Run(cl, replay, stdout, stderr);
+        if (cl.BotTable is { } table) return BotTable.Run(cl, table, stdout);
         if (cl.Headless) return GameLaunch.RunHeadless(cl, stdout);
         return WindowedRun.Run(cl, stdout, stderr);
     }

@@ -1,5 +1,15 @@
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+using Quillomar.App.Replay;
+using Quillomar.App.Soak;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+
 
 namespace Quillomar.App;
 
@@ -77,14 +87,14 @@ public static class GameLaunch
         if (!host.LoadScene(FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{FirstScene}' could not be loaded"); return 1; }
         if (cl.Idle)
         {
-            var idle = new IdleRun(host, host.Script, dt => host.Step(dt)).Play(from, to, stdout);
+            var idle = new IdleRun(host, host.Script!, dt => host.Step(dt)).Play(from, to, stdout); // a new headless host is driven by its script
             bool saved = cl.Report == null || IdleRun.WriteReport(cl.Report, idle);
             stdout.WriteLine($"idle: {idle.Count(r => r.won)} of {idle.Count} levels won without a throw");
             if (cl.Record != null) RunRecording.Save(host, cl.Record, stdout);
             PrintStateHash(cl, host, stdout);
             return saved ? 0 : 1;
         }
-        var run = new AutoplayRun(host, host.Script, dt => host.Step(dt)) { Gesture = cl.Gesture };
+        var run = new AutoplayRun(host, host.Script!, dt => host.Step(dt)) { Gesture = cl.Gesture }; // as above: no replay takes its input
         var records = run.Play(from, to, stdout);
         bool written = cl.Report == null || AutoplayRun.WriteReport(cl.Report, records);
         stdout.WriteLine($"autoplay: {records.Count(r => r.won)} of {records.Count} levels won");

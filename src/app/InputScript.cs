@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.App.Cli;
+using Quillomar.Platform.Input;
 
 namespace Quillomar.App;
 

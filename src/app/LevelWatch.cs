@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.App;
 
@@ -20,8 +23,8 @@ public sealed partial class LevelWatch : IDisposable
     readonly HashSet<string> changed = new(StringComparer.Ordinal);
     readonly List<string> problems = new();
     DateTime lastChange;
-    GameObject panel;
-    Text list;
+    GameObject? panel;
+    Text? list;
     int shownProblems = -1;
 
     public LevelWatch(string contentRoot, TextWriter stdout)
@@ -49,7 +52,7 @@ public sealed partial class LevelWatch : IDisposable
     }
 
     /// <summary>The template path of the level in play ("Levels/Level_3"), or null outside the game scene.</summary>
-    static string CurrentLevel()
+    static string? CurrentLevel()
     {
         var lm = LevelManager.Instance;
         return EngineObject.IsAlive(lm) ? LevelManager.LevelPathPrefix + (lm.currentLevelIndex + 1) : null;
@@ -59,7 +62,7 @@ public sealed partial class LevelWatch : IDisposable
     private static partial Regex NestedTemplate();
 
     /// <summary>The template and every template it nests, by path.</summary>
-    public static HashSet<string> Closure(string template, Func<string, string> read)
+    public static HashSet<string> Closure(string template, Func<string, string?> read)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var todo = new Stack<string>();
@@ -78,7 +81,7 @@ public sealed partial class LevelWatch : IDisposable
     /// <summary>Runs on the main thread before each frame.</summary>
     public void Tick()
     {
-        string[] files = null;
+        string[]? files = null;
         lock (gate)
         {
             if (changed.Count > 0 && (DateTime.UtcNow - lastChange).TotalSeconds >= SettleSeconds)
@@ -113,13 +116,13 @@ public sealed partial class LevelWatch : IDisposable
             now = problems.ToArray();
             shownProblems = now.Length;
         }
-        if (!EngineObject.IsAlive(panel))
+        if (list == null || !EngineObject.IsAlive(panel))
         {
             panel = UiBuilder.Canvas("WatchProblems", 5500);
             var box = UiBuilder.Rect(panel.transform, "Box", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1020, 1500));
             UiBuilder.Image(box, new Color(0.25f, 0.05f, 0.05f, 0.92f), catchesPointer: false);
-            list = UiBuilder.Label(box.transform, "", 30, Color.white);
-            list.rectTransform.sizeDelta = new System.Numerics.Vector2(-60, -60);
+            list = UiBuilder.Label(box.transform, "", 30, Color.white); // made on a rectangle of its own
+            list.rectTransform!.sizeDelta = new System.Numerics.Vector2(-60, -60);
             list.alignment = TextAnchor.UpperLeft;
         }
         panel.SetActive(now.Length > 0);

@@ -1,5 +1,11 @@
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+using Quillomar.App.Replay;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+
 
 namespace Quillomar.App;
 

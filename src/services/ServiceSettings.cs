@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Game;
+namespace Quillomar.Services;
 
 /// <summary>
 /// The SDK key, ad unit identifiers and the privacy-policy address ("Settings/Services" in the content), read once
@@ -23,8 +23,8 @@ public sealed class ServiceSettings
     public string privacyPolicyUrl = "https://quillomar.example/privacy";
 
     public const string ContentPath = "Settings/Services";
-    static ServiceSettings current;
-    static Runtime loadedFor;
+    static ServiceSettings? current;
+    static Runtime? loadedFor;
 
     /// <summary>The settings of the current run.</summary>
     public static ServiceSettings Current
@@ -73,7 +73,7 @@ public sealed class ServiceSettings
                 var v = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
                 // the value itself is not repeated in the message: some of these are keys
                 if (v == null || !System.Text.RegularExpressions.Regex.IsMatch(v, f.pattern)) { errors.Add($"$.{p.Name}: expected {f.form}; keeping the built-in value"); continue; }
-                typeof(ServiceSettings).GetField(f.name).SetValue(this, v);
+                typeof(ServiceSettings).GetField(f.name)!.SetValue(this, v); // every name in Fields is a field of this class
             }
         }
         return errors;

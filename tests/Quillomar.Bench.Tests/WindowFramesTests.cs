@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Bench.Tests;
 

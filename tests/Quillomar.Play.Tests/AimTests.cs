@@ -1,7 +1,15 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
-using Kind = Quillomar.Game.ShurikenTouchThrower.ThrowKind;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Play.Tests;
 

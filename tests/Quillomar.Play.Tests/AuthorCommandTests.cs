@@ -1,5 +1,10 @@
-using Quillomar.App;
-using Quillomar.Platform;
+using Quillomar.App.Authoring;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Play.Tests;
 
@@ -33,7 +38,7 @@ public class AuthorCommandTests : IDisposable
         var proto = host.Runtime.Resources.Load<GameObject>("Enemies/Ragdoll");
         Assert.NotNull(proto);
         Assert.Equal(armAngularDrag, proto.transform.Find("LeftArm").GetComponent<Rigidbody>().angularDrag);
-        Assert.NotNull(proto.transform.Find("Hips").GetComponent<Quillomar.Game.RagdollSelfBalance>());
+        Assert.NotNull(proto.transform.Find("Hips").GetComponent<Quillomar.Game.Enemies.RagdollSelfBalance>());
         Assert.NotNull(proto.transform.Find("Hips/Hips_Mesh").GetComponent<MeshFilter>().sharedMesh);
     }
 
@@ -55,7 +60,7 @@ public class AuthorCommandTests : IDisposable
         floor.transform.position = new System.Numerics.Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(40, 1, 40);
         var enemy = EngineObject.Instantiate(host.Runtime.Resources.Load<GameObject>("Enemies/Ragdoll"));
-        Assert.NotNull(enemy.GetComponent<Quillomar.Game.EnemyBehavior>().hipsRb);
+        Assert.NotNull(enemy.GetComponent<Quillomar.Game.Enemies.EnemyBehavior>().hipsRb);
         host.RunSeconds(6f);
         Assert.Empty(TestLog.Errors);
     }

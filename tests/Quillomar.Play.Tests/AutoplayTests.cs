@@ -1,7 +1,16 @@
 using System.Text.Json;
 using Quillomar.App;
+using Quillomar.App.Autoplay;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Play.Tests;
 
@@ -79,12 +88,30 @@ public class AutoplayTests : IDisposable
     // Both gestures through screen input, two levels of each chapter: the natural swipe pressed low and lifted on the
     // target's body, and the line drawn outwards from the target.
     [Theory]
-    [InlineData("toward", 2)] [InlineData("toward", 6)] [InlineData("toward", 12)] [InlineData("toward", 20)]
-    [InlineData("toward", 22)] [InlineData("toward", 27)] [InlineData("toward", 33)] [InlineData("toward", 36)]
-    [InlineData("toward", 41)] [InlineData("toward", 50)] [InlineData("toward", 52)] [InlineData("toward", 57)]
-    [InlineData("across", 2)] [InlineData("across", 6)] [InlineData("across", 12)] [InlineData("across", 20)]
-    [InlineData("across", 22)] [InlineData("across", 27)] [InlineData("across", 33)] [InlineData("across", 36)]
-    [InlineData("across", 41)] [InlineData("across", 50)] [InlineData("across", 52)] [InlineData("across", 57)]
+    [InlineData("toward", 2)]
+    [InlineData("toward", 6)]
+    [InlineData("toward", 12)]
+    [InlineData("toward", 20)]
+    [InlineData("toward", 22)]
+    [InlineData("toward", 27)]
+    [InlineData("toward", 33)]
+    [InlineData("toward", 36)]
+    [InlineData("toward", 41)]
+    [InlineData("toward", 50)]
+    [InlineData("toward", 52)]
+    [InlineData("toward", 57)]
+    [InlineData("across", 2)]
+    [InlineData("across", 6)]
+    [InlineData("across", 12)]
+    [InlineData("across", 20)]
+    [InlineData("across", 22)]
+    [InlineData("across", 27)]
+    [InlineData("across", 33)]
+    [InlineData("across", 36)]
+    [InlineData("across", 41)]
+    [InlineData("across", 50)]
+    [InlineData("across", 52)]
+    [InlineData("across", 57)]
     public void EachGestureWinsLevelsOfEveryChapter(string gesture, int level)
     {
         var r = Assert.Single(Autoplay($"{level}-{level}", out int code, gesture));
@@ -207,16 +234,16 @@ public class AutoplayLoadTests
     public void EachLevelIsLoadedOnce()
     {
         Quillomar.Game.GameBootstrap.Register();
-        using var host = new Quillomar.Platform.HeadlessHost();
-        Quillomar.Game.PrefsManager.SetCurrentLevel(1);
+        using var host = new Quillomar.Platform.Host.HeadlessHost();
+        Quillomar.Game.Flow.PrefsManager.SetCurrentLevel(1);
         Assert.True(host.LoadScene("Loading")); // as the app starts: the loading screen opens the first level
         var loadsOfLevel = new Dictionary<int, int>();
-        int seen = Quillomar.Platform.SceneManager.LoadCount;
+        int seen = Quillomar.Platform.Scene.SceneManager.LoadCount;
         host.AfterFrame += _ =>
         {
-            if (Quillomar.Platform.SceneManager.LoadCount == seen) return;
-            seen = Quillomar.Platform.SceneManager.LoadCount;
-            int level = Quillomar.Game.PrefsManager.GetCurrentLevel();
+            if (Quillomar.Platform.Scene.SceneManager.LoadCount == seen) return;
+            seen = Quillomar.Platform.Scene.SceneManager.LoadCount;
+            int level = Quillomar.Game.Flow.PrefsManager.GetCurrentLevel();
             loadsOfLevel[level] = loadsOfLevel.GetValueOrDefault(level) + 1;
         };
         var records = new AutoplayRun(host, host.Script, dt => host.Step(dt)).Play(1, 3, null);

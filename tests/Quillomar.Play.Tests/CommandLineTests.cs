@@ -1,4 +1,7 @@
 using Quillomar.App;
+using Quillomar.App.Autoplay;
+using Quillomar.App.Cli;
+
 
 namespace Quillomar.Play.Tests;
 
@@ -131,7 +134,7 @@ public class CommandLineTests : IDisposable
     {
         var cl = CommandLine.Parse(new[] { "--script-swipe", "100,200,300,700@10", "--script-click", "270,480@2" });
         var input = cl.Script.Build();
-        var state = new Quillomar.Platform.InputState();
+        var state = new Quillomar.Platform.Input.InputState();
         var seen = new List<(int frame, bool down, System.Numerics.Vector2 at)>();
         for (int f = 0; !input.Idle; f++)
         {

@@ -1,5 +1,6 @@
 using Quillomar.App;
 
+
 namespace Quillomar.Play.Tests;
 
 /// <summary>A run is a function of its seed and its input: same seed, same run; a recording replays to the same end.</summary>

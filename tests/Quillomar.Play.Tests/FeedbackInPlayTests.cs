@@ -1,6 +1,17 @@
 using System.Numerics;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Play.Tests;
 

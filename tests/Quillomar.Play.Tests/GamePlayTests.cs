@@ -1,7 +1,22 @@
 using System.Numerics;
 using Quillomar.App;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
+using Quillomar.Services.Ads;
+using Quillomar.Services.RemoteConfig;
 
 namespace Quillomar.Play.Tests;
 

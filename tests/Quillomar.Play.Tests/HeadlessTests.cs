@@ -1,4 +1,8 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+
 
 namespace Quillomar.Play.Tests;
 
@@ -18,6 +22,24 @@ public class HeadlessTests : IDisposable
         Assert.Contains("frames 60", stdout);
         Assert.DoesNotContain("GLFW", stderr);
         Assert.DoesNotContain("AUDIO", stderr);
+    }
+
+    /// <summary>The player's locale changes no number the game prints or writes (a decimal comma would).</summary>
+    [Fact]
+    public void ALocaleWithADecimalCommaPrintsAndWritesTheSame()
+    {
+        string Play(string locale)
+        {
+            var dir = temp.New("quillomar-locale");
+            var env = new Dictionary<string, string> { ["LANG"] = locale, ["LC_ALL"] = locale };
+            var report = Path.Combine(dir, "report.json");
+            var (code, stdout, stderr) = AppProcess.Run(env, "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--report", report, "--data-dir", dir);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            return stdout + File.ReadAllText(report);
+        }
+        var plain = Play("C.UTF-8");
+        Assert.Matches(@"won after 1 throws?, .* \d+\.\d s", plain);
+        Assert.Equal(plain, Play("de_DE.UTF-8"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillomar.App;
+using Quillomar.App.Autoplay;
 
 namespace Quillomar.Play.Tests;
 
@@ -41,9 +42,22 @@ public class IdleRunTests
 
     // Pits, traps, chain balls over pits, barrels and slopes near enemies, and each level with a spinning attacker.
     [Theory]
-    [InlineData("13")] [InlineData("22")] [InlineData("25")] [InlineData("28")] [InlineData("29")] [InlineData("30")]
-    [InlineData("36")] [InlineData("37")] [InlineData("40")] [InlineData("45")] [InlineData("47")] [InlineData("52")]
-    [InlineData("53")] [InlineData("55")] [InlineData("18")] [InlineData("60")]
+    [InlineData("13")]
+    [InlineData("22")]
+    [InlineData("25")]
+    [InlineData("28")]
+    [InlineData("29")]
+    [InlineData("30")]
+    [InlineData("36")]
+    [InlineData("37")]
+    [InlineData("40")]
+    [InlineData("45")]
+    [InlineData("47")]
+    [InlineData("52")]
+    [InlineData("53")]
+    [InlineData("55")]
+    [InlineData("18")]
+    [InlineData("60")]
     public void NoHazardWinsOrTakesAKillWithoutAThrowAndSpinnersGiveTime(string level)
     {
         var r = Assert.Single(Idle(level, out int code));

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Play.Tests;
 

@@ -1,5 +1,6 @@
 using Quillomar.App;
 
+
 namespace Quillomar.Play.Tests;
 
 public class LevelWatchTests

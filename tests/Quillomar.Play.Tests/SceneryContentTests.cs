@@ -1,5 +1,9 @@
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Play.Tests;
 

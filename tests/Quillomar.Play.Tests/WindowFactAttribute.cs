@@ -1,4 +1,5 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+
 
 namespace Quillomar.Play.Tests;
 

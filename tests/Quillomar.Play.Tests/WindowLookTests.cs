@@ -1,6 +1,11 @@
 using System.Numerics;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Sdk;
 using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests;

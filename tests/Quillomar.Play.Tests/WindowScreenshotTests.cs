@@ -1,5 +1,6 @@
-using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Quillomar.Platform;
 using Xunit.Sdk;
 
 [assembly: Quillomar.Testing.LogGuard]

@@ -1,4 +1,5 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+
 
 namespace Quillomar.Testing;
 

@@ -1,7 +1,11 @@
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Props;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
-namespace Quillomar.App;
+
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// Watches one attempt at a level frame by frame, reading the scene only: when the level appeared, which enemies

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// Plays the game through scripted touches only. When the player may throw and the last swipe is done, it swipes at
@@ -37,9 +42,9 @@ public sealed class AutoplayBot
     float cameraTurningSince = -1f;
 
     /// <summary>What the last swipe aimed at (for the log).</summary>
-    public string LastAim { get; private set; }
+    public string? LastAim { get; private set; }
 
-    public AutoplayBot(ScriptedInput input, Func<float> screenScale = null)
+    public AutoplayBot(ScriptedInput input, Func<float>? screenScale = null)
     {
         this.input = input;
         this.screenScale = screenScale ?? (() => Screen.height / 960f);

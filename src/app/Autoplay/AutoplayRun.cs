@@ -1,8 +1,13 @@
 using System.Text.Json;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Replay;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// Plays a range of levels with the bot, retrying a failed level as a player would, and writes one record per level.
@@ -17,7 +22,7 @@ public sealed class AutoplayRun
 
     readonly GameHost host;
     readonly ScriptedInput input;
-    readonly Action<float> step;
+    readonly Action<float>? step;
 
     public List<LevelRecord> Records { get; } = new();
 
@@ -30,20 +35,20 @@ public sealed class AutoplayRun
         => SceneManager.ActiveSceneName == UIManager.GameScene && EngineObject.IsAlive(LevelManager.Instance) && LevelManager.Instance.progressiveLevel == level;
 
     /// <param name="step">steps the game one frame; needed only by <see cref="Play"/>.</param>
-    public AutoplayRun(GameHost host, ScriptedInput input, Action<float> step = null)
+    public AutoplayRun(GameHost host, ScriptedInput input, Action<float>? step = null)
     {
         this.host = host; this.input = input; this.step = step;
     }
 
     /// <summary>Plays the levels on the headless host, one fixed 1/60 s step per frame.</summary>
-    public List<LevelRecord> Play(int from, int to, TextWriter log)
+    public List<LevelRecord> Play(int from, int to, TextWriter? log)
     {
-        foreach (var _ in Frames(from, to, log)) step(1f / 60f);
+        foreach (var _ in Frames(from, to, log)) step!(1f / 60f); // a run that plays is made with its step
         return Records;
     }
 
     /// <summary>Each item asks the host for one game frame; the sequence ends when the last level is done.</summary>
-    public IEnumerable<int> Frames(int from, int to, TextWriter log)
+    public IEnumerable<int> Frames(int from, int to, TextWriter? log)
     {
         for (int level = from; level <= to; level++)
         {
@@ -100,13 +105,13 @@ public sealed class AutoplayRun
     }
 
     /// <summary>Writes the report; false (and the reason on <paramref name="err"/>) when the file cannot be written.</summary>
-    public static bool WriteReport(string file, List<LevelRecord> records, TextWriter err = null)
+    public static bool WriteReport(string file, List<LevelRecord> records, TextWriter? err = null)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file))!; // a file's full path is never a root
             Directory.CreateDirectory(dir);
-            File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(file, JsonSerializer.Serialize(records, ReportJson.Options));
             return true;
         }
         catch (Exception e) when (BoundedFile.IsFileError(e))

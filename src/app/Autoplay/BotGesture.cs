@@ -1,4 +1,4 @@
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// How the bot draws its line: <see cref="Across"/> starts on the target and draws away from it, so the target is the

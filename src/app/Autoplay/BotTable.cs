@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Quillomar.App.Cli;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// The bot's per-level table for both gestures, as markdown: one headless run per gesture over the same levels, each
@@ -13,7 +16,7 @@ public static class BotTable
 {
     static readonly BotGesture[] Gestures = { BotGesture.Toward, BotGesture.Across };
 
-    public static int Run(CommandLine cl, TextWriter stdout)
+    public static int Run(CommandLine cl, string file, TextWriter stdout)
     {
         var (from, to) = cl.Levels ?? (1, 60);
         int seed = cl.Seed ?? 1;
@@ -26,16 +29,16 @@ public static class BotTable
             ServiceOptions.Apply(cl);
             PrefsManager.SetCurrentLevel(from);
             if (!host.LoadScene(GameLaunch.FirstScene)) { Console.Error.WriteLine($"quillomar: scene '{GameLaunch.FirstScene}' could not be loaded"); return 1; }
-            results[g] = new AutoplayRun(host, host.Script, dt => host.Step(dt)) { Gesture = g }.Play(from, to, null);
+            results[g] = new AutoplayRun(host, host.Script!, dt => host.Step(dt)) { Gesture = g }.Play(from, to, null); // a new headless host is driven by its script
             stdout.WriteLine($"bot table: {Name(g)}: {Summary(results[g])}");
         }
-        try { File.WriteAllText(cl.BotTable, Markdown(results, from, to, seed)); }
+        try { File.WriteAllText(file, Markdown(results, from, to, seed)); }
         catch (Exception e) when (BoundedFile.IsFileError(e))
         {
-            Console.Error.WriteLine($"quillomar: the bot table could not be written to {cl.BotTable}: {e.Message}");
+            Console.Error.WriteLine($"quillomar: the bot table could not be written to {file}: {e.Message}");
             return 1;
         }
-        stdout.WriteLine($"bot table: written to {cl.BotTable}");
+        stdout.WriteLine($"bot table: written to {file}");
         return 0;
     }
 
@@ -47,7 +50,7 @@ public static class BotTable
     /// <summary>The median of throws per kill over the levels with a kill, or null when none has one.</summary>
     public static double? MedianThrowsPerKill(IEnumerable<LevelRecord> records)
     {
-        var v = records.Select(ThrowsPerKill).Where(x => x.HasValue).Select(x => x.Value).OrderBy(x => x).ToList();
+        var v = records.Select(ThrowsPerKill).OfType<double>().OrderBy(x => x).ToList();
         if (v.Count == 0) return null;
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }

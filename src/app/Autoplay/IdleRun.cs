@@ -1,8 +1,14 @@
 using System.Text.Json;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Replay;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// Plays each level with no throw at all, for a fixed span of game time, answering only the dialogs a player must
@@ -80,8 +86,8 @@ public sealed class IdleRun
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file)));
-            File.WriteAllText(file, JsonSerializer.Serialize(records, new JsonSerializerOptions { WriteIndented = true }));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!); // a file's full path is never a root
+            File.WriteAllText(file, JsonSerializer.Serialize(records, ReportJson.Options));
             return true;
         }
         catch (Exception e) when (BoundedFile.IsFileError(e))

@@ -1,4 +1,4 @@
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>One line of the autoplay report: how a level went.</summary>
 public sealed class LevelRecord

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Autoplay;
 
 /// <summary>
 /// What the bot sees of the scene, as a player sees the screen: where targets, chains and props are, and which
@@ -64,7 +72,7 @@ public static class SceneReader
             var from = cam.transform.position;
             var dir = p - from;
             if (!Physics.Raycast(new Ray(from, dir.Normalized()), out var hit, dir.Length() + 1f)) continue;
-            var t = hit.collider.transform;
+            var t = hit.collider!.transform; // the ray hit, so it hit a collider
             if (t.IsChildOf(root) || t.GetComponentInParent<WoodSliceable>() != null) return p;
         }
         return centre;
@@ -111,7 +119,7 @@ public static class SceneReader
     /// <summary>A button a player would press to get a dialog out of the way, with its screen centre.</summary>
     public static Vector2? DismissButton()
     {
-        Button best = null;
+        Button? best = null;
         int bestRank = int.MaxValue;
         foreach (var b in GameObject.FindObjectsOfType<Button>())
         {

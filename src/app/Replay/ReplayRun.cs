@@ -1,7 +1,12 @@
+using Quillomar.App.Cli;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
+using Quillomar.Sdk;
 
-namespace Quillomar.App;
+
+namespace Quillomar.App.Replay;
 
 /// <summary>
 /// --replay FILE: starts a run as the recording says (seed, services, preferences, first scene), feeds it the recorded
@@ -10,10 +15,10 @@ namespace Quillomar.App;
 /// </summary>
 public static class ReplayRun
 {
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static int Run(CommandLine cl, string file, TextWriter stdout, TextWriter stderr)
     {
         InputRecording rec;
-        try { rec = InputRecording.Load(cl.Replay); }
+        try { rec = InputRecording.Load(file); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"quillomar: cannot replay: {e.Message}");
@@ -36,12 +41,12 @@ public static class ReplayRun
             using GameHost host = windowed ? new WindowedHost(options) : new HeadlessHost(options);
             host.Runtime.Prefs.Restore(rec.Prefs);
             Sdks.Configure(new SdkOptions { RemoteConfigFile = rec.Setting("remote-config"), Offline = rec.Setting("offline") == "true" });
-            Log.Info($"seed {rec.Seed} (replay of {cl.Replay})");
+            Log.Info($"seed {rec.Seed} (replay of {file})");
             var scene = rec.Setting("scene") ?? GameLaunch.FirstScene;
             if (scene != "" && !host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
             var replay = new InputReplay(rec, RunRecording.Replay);
             host.InputBackend = replay;
-            string shot = cl.Screenshot == null ? null : Path.GetFullPath(cl.Screenshot);
+            string? shot = cl.Screenshot == null ? null : Path.GetFullPath(cl.Screenshot);
             if (host is WindowedHost w)
             {
                 // The picture of the recording's last frame: the same state every time, so two builds' pictures compare.

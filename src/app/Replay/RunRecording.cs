@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Reflection;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Cli;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Replay;
 
 /// <summary>
 /// The app's side of recordings: what it writes in the header so a replay starts the run the same way, and the
@@ -17,7 +21,7 @@ public static class RunRecording
         ?? typeof(RunRecording).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Starts writing the run down. Call after the services and the starting level are set, before the first scene.</summary>
-    public static InputRecorder Begin(GameHost host, CommandLine cl, string mode, string scene, float frameTime)
+    public static InputRecorder Begin(GameHost host, CommandLine cl, string mode, string? scene, float frameTime)
     {
         var r = host.StartRecording(frameTime);
         var s = r.Recording.Settings;
@@ -51,10 +55,10 @@ public static class RunRecording
         else Log.Error($"replay: unknown command '{name}' ({arg})");
     }
 
-    /// <summary>Ends the recording and writes it to <paramref name="file"/>; false (and a message) when it cannot be written.</summary>
+    /// <summary>Ends the recording <see cref="Begin"/> started and writes it to <paramref name="file"/>; false (and a message) when it cannot be written.</summary>
     public static bool Save(GameHost host, string file, TextWriter stdout)
     {
-        var rec = host.Recorder.Finish(host.FramesRun, host.Runtime);
+        var rec = host.Recorder!.Finish(host.FramesRun, host.Runtime);
         try { rec.Save(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,7 +72,7 @@ public static class RunRecording
     /// <summary>Where a failed run's recording goes when no --record was given: beside the report, else in the temporary folder.</summary>
     public static string FailedRunFile(CommandLine cl, string mode)
     {
-        var dir = cl.Report != null ? Path.GetDirectoryName(Path.GetFullPath(cl.Report)) : Path.GetTempPath();
+        var dir = cl.Report != null ? Path.GetDirectoryName(Path.GetFullPath(cl.Report))! : Path.GetTempPath(); // the report was checked to be a file, so it has a folder
         return Path.Combine(dir, $"quillomar-failed-{mode}-seed{Runtime.Current.Seed}.rec");
     }
 }

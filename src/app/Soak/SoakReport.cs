@@ -1,4 +1,4 @@
-namespace Quillomar.App;
+namespace Quillomar.App.Soak;
 
 /// <summary>What a soak run found.</summary>
 public sealed class SoakReport

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.App.Replay;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
 
-namespace Quillomar.App;
+namespace Quillomar.App.Soak;
 
 /// <summary>
 /// Throws shurikens at random lines over rotating levels and reports what went wrong: exceptions, frames over the
@@ -78,7 +79,7 @@ public sealed class SoakRun
         float w = Screen.width, h = Screen.height;
         var from = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h * 0.6f);
         var to = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h);
-        host.Script.Swipe(from, to, 6);
+        host.Script!.Swipe(from, to, 6); // the soak's host is driven by its script, never by a replay
     }
 
     (long bytes, int objects) Measure()

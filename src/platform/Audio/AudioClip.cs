@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Audio;
 
 /// <summary>Sound samples (mono, -1..1) at a sample rate, made in code.</summary>
 public sealed class AudioClip : EngineObject
@@ -6,7 +8,7 @@ public sealed class AudioClip : EngineObject
     public float[] samples = Array.Empty<float>();
     public int frequency = 44100;
     public float length => frequency == 0 ? 0 : samples.Length / (float)frequency;
-    internal object backendHandle;
+    internal object? backendHandle;
     /// <summary>Bumped when the samples change, so a backend reloads its copy.</summary>
     internal int version;
     public AudioClip() { }
@@ -19,7 +21,7 @@ public sealed class AudioClip : EngineObject
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream)
         => new(name, new float[Math.Max(0, lengthSamples)], frequency);
 
-    public bool SetData(float[] data, int offsetSamples)
+    public bool SetData(float[]? data, int offsetSamples)
     {
         if (data == null || offsetSamples < 0 || offsetSamples > samples.Length) return false;
         Array.Copy(data, 0, samples, offsetSamples, Math.Min(data.Length, samples.Length - offsetSamples));

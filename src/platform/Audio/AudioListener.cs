@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Audio;
 
 /// <summary>The listener's volume over every sound (0..1).</summary>
 public static class AudioListener

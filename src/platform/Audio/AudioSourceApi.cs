@@ -1,11 +1,13 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Backends;
+
+namespace Quillomar.Platform.Audio;
 
 // Playback: one main voice (Play, looping or not) and any number of overlapping one-shots.
 public sealed partial class AudioSource
 {
     int mainVoice;
     readonly List<(int voice, float scale)> shots = new();
-    AudioSystem system;
+    AudioSystem? system;
 
     public bool isPlaying => mainVoice != 0 && system != null && system.Backend.IsPlaying(mainVoice);
 
@@ -30,10 +32,10 @@ public sealed partial class AudioSource
     public void UnPause() { if (!isPlaying) Play(); }
 
     /// <summary>Plays a clip once over whatever this source is playing; calls overlap and nothing is cut off.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) => PlayOneShot(oneShot, volumeScale, 1f);
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f) => PlayOneShot(oneShot, volumeScale, 1f);
 
     /// <summary>A one-shot at a playback speed (<paramref name="pitch"/> 1 = as recorded).</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale, float pitch)
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale, float pitch)
     {
         if (oneShot == null || !isActiveAndEnabled) return;
         system = AudioSystem.Current;

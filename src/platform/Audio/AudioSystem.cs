@@ -1,4 +1,8 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Timing;
+
+namespace Quillomar.Platform.Audio;
 
 /// <summary>
 /// The sound side of one run: the backend (silent unless the windowed host found an audio device), the global

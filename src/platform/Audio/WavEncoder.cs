@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Audio;
 
 /// <summary>Mono samples (-1..1) as a 16-bit PCM WAV file in memory.</summary>
 public static class WavEncoder

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Audio;
+
+namespace Quillomar.Platform.Backends;
 
 /// <summary>Plays clips as voices. A voice id is never reused, so a finished voice stays finished.</summary>
 public interface IAudioBackend : IDisposable

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// What the scene drawer asks of a graphics library. Screen points are pixels with the origin at the bottom-left;

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Audio;
+
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Plays nothing but keeps the voices' timing (a clip plays for its length; a looping one until stopped), so the
@@ -6,7 +8,7 @@ namespace Quillomar.Platform;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    sealed class Voice { public AudioClip clip; public float left, volume; public bool loop; }
+    sealed class Voice { public required AudioClip clip; public float left, volume; public bool loop; }
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> finished = new();
     int nextId;

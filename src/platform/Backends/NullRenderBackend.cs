@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>Draws nothing and counts what it was asked to draw; the headless host and tests use it.</summary>
 public sealed class NullRenderBackend : IRenderBackend

@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Sound through raylib. One-shots play on a clip's sound or on extra voices sharing its samples (aliases), so
@@ -31,7 +33,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     RaylibAudioBackend() { }
 
     /// <summary>Opens the default audio device; null (and one log line) when there is none.</summary>
-    public static RaylibAudioBackend TryOpen()
+    public static RaylibAudioBackend? TryOpen()
     {
         // The sound library's own failure lines (raylib's and ALSA's) are replaced by the one line below.
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -165,7 +167,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         [DllImport("libc", SetLastError = true)] static extern int dup(int fd);
         [DllImport("libc", SetLastError = true)] static extern int dup2(int fd, int fd2);
-        [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
         [DllImport("libc", SetLastError = true)] static extern int close(int fd);
         int saved = -1;
 
@@ -178,8 +180,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 int nul = open("/dev/null", 1);
                 if (nul < 0) return q;
                 q.saved = dup(2);
-                dup2(nul, 2);
-                close(nul);
+                // without a saved copy standard error could not be put back, so it is left as it is
+                if (q.saved >= 0 && dup2(nul, 2) < 0) { _ = close(q.saved); q.saved = -1; }
+                _ = close(nul); // descriptor 2 keeps /dev/null open; a failed close costs one descriptor at most
             }
             catch (Exception) { q.saved = -1; }
             return q;
@@ -188,8 +191,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public void Dispose()
         {
             if (saved < 0) return;
-            dup2(saved, 2);
-            close(saved);
+            if (dup2(saved, 2) < 0) Log.Warning("standard error could not be put back after the sound device was probed");
+            _ = close(saved);
             saved = -1;
         }
     }

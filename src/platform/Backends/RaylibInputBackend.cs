@@ -1,8 +1,8 @@
-using System.Numerics;
+using Quillomar.Platform.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Reads the window's mouse, fingers and keys from raylib each frame. Fingers come only from a touch screen

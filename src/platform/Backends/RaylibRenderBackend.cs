@@ -1,12 +1,15 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color = Quillomar.Platform.Maths.Color;
 using RlColor = Raylib_cs.Color;
-using RlShader = Raylib_cs.Shader;
-using RlMaterial = Raylib_cs.Material;
 using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>
 /// Draws through raylib; needs the window (every call here would crash without one). Batches go to a pool of

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Backends;
 
 /// <summary>GLSL of the lit shader: world-space normals and colours come per vertex, emission in the tangent slot.</summary>
 internal static class RaylibShaders

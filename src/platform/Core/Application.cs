@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>Application-wide settings and the operating system's services.</summary>
 public static class Application
@@ -10,5 +10,5 @@ public static class Application
     /// <summary>Opens an address in the user's browser. Only https addresses are opened.</summary>
     public static void OpenURL(string url) => Runtime.Current.Services.OpenUrl(url);
     /// <summary>Whether the network is reachable, as the platform reports it.</summary>
-    public static bool internetReachable => Runtime.Current.Services.NetworkReachable();
+    public static bool internetReachable => Runtime.Current.Services.NetworkReachable;
 }

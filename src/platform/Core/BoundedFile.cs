@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// Reads a whole text file that came from outside (a preference file, a configuration, a template) with a size
@@ -28,9 +28,10 @@ public static class BoundedFile
 
     /// <summary>
     /// Reads <paramref name="file"/> as UTF-8 text of at most <paramref name="maxBytes"/> bytes. Never throws; on
-    /// failure <paramref name="problem"/> says what was wrong, in words that follow the file's name.
+    /// failure <paramref name="problem"/> says what was wrong, in words that follow the file's name; <paramref name="text"/>
+    /// is set exactly when the status is <see cref="Status.Read"/>.
     /// </summary>
-    public static Status TryRead(string file, long maxBytes, out string text, out string problem)
+    public static Status TryRead(string file, long maxBytes, out string? text, out string? problem)
     {
         text = null; problem = null;
         try

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// Where the frames' time went, accumulated per phase since the last <see cref="Reset"/>: the components' own

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// An engine subsystem stepped by the runtime (physics, audio, ...). Systems are per run: a fresh run starts

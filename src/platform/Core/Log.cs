@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 
@@ -11,9 +11,9 @@ public static class Log
     public static bool Enabled = true;
     /// <summary>Also echo to standard error; each run sets it from its options (the app echoes, tests do not).</summary>
     public static bool Echo = true;
-    public static event Action<LogLevel, string> Written;
+    public static event Action<LogLevel, string>? Written;
     /// <summary>Every line, including those the global switch silences: for watchers that must see every failure.</summary>
-    public static event Action<LogLevel, string> Observed;
+    public static event Action<LogLevel, string>? Observed;
 
     static readonly object gate = new();
     static readonly Queue<(LogLevel, string)> recent = new();

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>Uniform random numbers; float ranges include both ends. Seed it for repeatable runs.</summary>
 public static class Rng

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// Marks an engine static that belongs to the run (a setting the game may change while it plays): a fresh run

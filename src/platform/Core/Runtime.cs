@@ -1,4 +1,10 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
+
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// One run of the game: the clocks, the scene objects and every engine service they use. Hosts drive it one frame
@@ -6,7 +12,7 @@ namespace Quillomar.Platform;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    static Runtime current;
+    static Runtime? current;
 
     /// <summary>The run in progress; a default headless one is made on first use.</summary>
     public static Runtime Current => current ??= new Runtime(new RuntimeOptions { VirtualRealTime = true });
@@ -36,7 +42,7 @@ public sealed class Runtime : IDisposable
     public readonly FrameProfile Profile = new();
 
     /// <summary>Drawing hook of the windowed host: runs after the late calls, before end-of-frame routines.</summary>
-    public Action<Runtime> Render;
+    public Action<Runtime>? Render;
     public bool QuitRequested { get; internal set; }
 
     /// <summary>Starts a fresh run, ending the current one: new objects, new clocks, new preferences.</summary>
@@ -67,7 +73,7 @@ public sealed class Runtime : IDisposable
         SynchronizationContext.SetSynchronizationContext(SyncContext);
     }
 
-    public T GetSystem<T>() where T : class, IRuntimeSystem
+    public T? GetSystem<T>() where T : class, IRuntimeSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;
@@ -168,6 +174,7 @@ public sealed class Runtime : IDisposable
         foreach (var root in Scene.Roots().ToArray()) if (!root.destroyed) Lifecycle.DestroyTree(root);
         foreach (var s in systems) { try { s.Dispose(); } catch (Exception e) { Log.Exception(e, "system shutdown"); } }
         systems.Clear();
+        Services.Dispose();
         Prefs.Flush();
         if (current == this) current = null;
     }

@@ -1,12 +1,12 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>How a run is set up: where its data and content live and which clock it uses.</summary>
 public sealed class RuntimeOptions
 {
     /// <summary>Folder for preferences, analytics logs and ad records; null uses the user's data folder.</summary>
-    public string DataDir;
+    public string? DataDir;
     /// <summary>Folder with scenes, templates and settings; null finds the content beside the program.</summary>
-    public string ContentRoot;
+    public string? ContentRoot;
     /// <summary>Real time advances with the frames run instead of the wall clock (headless, repeatable).</summary>
     public bool VirtualRealTime;
     public int ScreenWidth = 540, ScreenHeight = 960;

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>The screen: size in pixels (origin at the bottom-left, y up) and the sleep setting.</summary>
 public static class Screen

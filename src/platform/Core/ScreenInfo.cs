@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>The drawing surface's size in pixels and the window's state, as the host reports them.</summary>
 public sealed class ScreenInfo

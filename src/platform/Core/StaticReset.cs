@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Core;
 
 /// <summary>
 /// Puts the static fields of the game's assemblies back to their first values when a fresh run starts, so
@@ -9,7 +9,7 @@ namespace Quillomar.Platform;
 /// </summary>
 public static class StaticReset
 {
-    static readonly List<(FieldInfo field, object value)> snapshot = new();
+    static readonly List<(FieldInfo field, object? value)> snapshot = new();
     static readonly HashSet<Assembly> captured = new();
 
     /// <summary>Records the current static values of an assembly's types (call before the first run uses them).</summary>

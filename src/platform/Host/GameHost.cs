@@ -1,4 +1,10 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Shell;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The loop shared by the windowed and the headless host: poll input, run one frame of the runtime.
@@ -6,21 +12,21 @@ namespace Quillomar.Platform;
 public abstract class GameHost : IDisposable
 {
     public Runtime Runtime { get; }
-    public IInputBackend InputBackend { get; set; }
+    public IInputBackend? InputBackend { get; set; }
     public long FramesRun { get; private set; }
     /// <summary>Keys of the desktop (pause, restart, mute, full screen) act after each frame.</summary>
     public bool DesktopHabits = true;
 
     /// <summary>Called after every frame (the autoplay bot and tests observe the game here).</summary>
-    public event Action<GameHost> AfterFrame;
+    public event Action<GameHost>? AfterFrame;
 
     /// <summary>When set, every frame is written down so the run can be replayed.</summary>
-    public InputRecorder Recorder { get; private set; }
+    public InputRecorder? Recorder { get; private set; }
 
     /// <summary>Starts writing the run down from the next frame on.</summary>
     public InputRecorder StartRecording(float frameTime) => Recorder = new InputRecorder(Runtime, frameTime);
 
-    protected GameHost(RuntimeOptions options, IInputBackend input)
+    protected GameHost(RuntimeOptions options, IInputBackend? input)
     {
         Runtime = Runtime.StartFresh(options);
         InputBackend = input;

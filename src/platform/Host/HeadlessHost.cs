@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The game loop without a window: a fixed frame time, scripted input, no drawing and no sound, and real time that
@@ -7,16 +10,16 @@ namespace Quillomar.Platform;
 public sealed class HeadlessHost : GameHost
 {
     public float FrameTime = 1f / 60f;
-    public ScriptedInput Script => (ScriptedInput)InputBackend;
+    public ScriptedInput? Script => (ScriptedInput?)InputBackend;
 
     /// <summary>The data folder the host made for itself (none was given); it goes when the host does.</summary>
-    readonly string ownDataDir;
+    readonly string? ownDataDir;
 
-    public HeadlessHost(RuntimeOptions options = null) : this(Prepare(options, out var own), own) { }
+    public HeadlessHost(RuntimeOptions? options = null) : this(Prepare(options, out var own), own) { }
 
-    HeadlessHost(RuntimeOptions options, string ownDataDir) : base(options, new ScriptedInput()) { this.ownDataDir = ownDataDir; }
+    HeadlessHost(RuntimeOptions options, string? ownDataDir) : base(options, new ScriptedInput()) { this.ownDataDir = ownDataDir; }
 
-    static RuntimeOptions Prepare(RuntimeOptions o, out string own)
+    static RuntimeOptions Prepare(RuntimeOptions? o, out string? own)
     {
         o ??= new RuntimeOptions();
         o.VirtualRealTime = true;

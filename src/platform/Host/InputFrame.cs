@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Input;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// What one frame of a recording holds besides nothing: the commands given before it, its frame time when it was not
@@ -10,14 +11,14 @@ public sealed class InputFrame
 {
     public long frame;
     public float? dt;
-    public List<(string name, string arg)> commands;
+    public List<(string name, string arg)>? commands;
     public (int width, int height)? screen;
     public bool? focused;
-    public List<Touch> touches;
+    public List<Touch>? touches;
     public Vector2? mouse;
     public bool? mousePresent;
-    public List<int> mouseDown, mouseUp;
-    public List<Key> keysDown, keysUp;
+    public List<int>? mouseDown, mouseUp;
+    public List<Key>? keysDown, keysUp;
 
     public bool IsEmpty => dt == null && commands == null && screen == null && focused == null && touches == null && mouse == null
                            && mousePresent == null && mouseDown == null && mouseUp == null && keysDown == null && keysUp == null;

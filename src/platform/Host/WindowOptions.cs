@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>How the window opens.</summary>
 public sealed class WindowOptions

@@ -1,8 +1,16 @@
 using System.Diagnostics;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Shell;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Host;
 
 /// <summary>
 /// The game in a window: portrait, the largest 9:16 size that fits the screen (at most 540 x 960) or the size the
@@ -26,7 +34,7 @@ public sealed class WindowedHost : GameHost
     readonly WindowOptions window;
     (int, int) keptSize;
 
-    public WindowedHost(RuntimeOptions options = null, string title = "Quillomar", WindowOptions window = null) : base(options ?? new RuntimeOptions(), null)
+    public WindowedHost(RuntimeOptions? options = null, string title = "Quillomar", WindowOptions? window = null) : base(options ?? new RuntimeOptions(), null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display: DISPLAY and WAYLAND_DISPLAY are empty");
         this.window = window ?? new WindowOptions();
@@ -72,7 +80,7 @@ public sealed class WindowedHost : GameHost
         keptSize = size;
     }
 
-    string shownScene;
+    string? shownScene;
 
     /// <summary>Verbose runs say when each scene is first on screen, counted from the start of the process.</summary>
     void ReportScene(string name)
@@ -101,7 +109,7 @@ public sealed class WindowedHost : GameHost
     }
 
     /// <summary>Called at the start of every game frame, before input is read and the frame is stepped.</summary>
-    public Action FrameStarting;
+    public Action? FrameStarting;
 
     /// <summary>Runs until the window closes or the game quits.</summary>
     public void Run() => RunFrames(0, null);
@@ -110,7 +118,7 @@ public sealed class WindowedHost : GameHost
     /// Runs <paramref name="frames"/> frames (0: until closed); with <paramref name="screenshot"/>, saves the last
     /// frame's picture there. False when the screenshot could not be written.
     /// </summary>
-    public bool RunFrames(int frames, string screenshot)
+    public bool RunFrames(int frames, string? screenshot)
     {
         // A frame's time is the wall time since the previous frame began, across calls too: a caller that runs one
         // frame at a time (a bench, a bot) then sees the game advance as it would in one long run.

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>Fills the frame's input state; the window polls the OS, tests and the bot script it.</summary>
 public interface IInputBackend

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>
 /// Touches, the mouse and named buttons for this frame, as the game sees them: a press that began on a UI element

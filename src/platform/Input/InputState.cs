@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>
 /// This frame's input, filled by the host's input backend before the frame runs: touches, the mouse buttons and

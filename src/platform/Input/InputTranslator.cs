@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>
 /// Turns what a device reports each frame (buttons held, fingers present, top-left window pixels) into the

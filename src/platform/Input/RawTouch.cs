@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>A finger as a device reports it: an id and a position in window pixels from the top-left.</summary>
 public struct RawTouch

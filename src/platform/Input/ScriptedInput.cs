@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>
 /// Input from a script: each queued frame lists the touches (and mouse events) of one frame. Tests and the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 /// <summary>One finger on the screen this frame; positions are pixels from the bottom-left.</summary>
 public struct Touch

@@ -1,3 +1,3 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. With a rigid body on the object or a parent it moves with that body;
@@ -16,17 +19,17 @@ public abstract partial class Collider : Component
     internal override bool IsBehaviour => false;
 
     // Simulation state; non-public and unmarked, so copies do not share it.
-    internal ColliderRecord record;
+    internal ColliderRecord? record;
     internal readonly int physicsId = Interlocked.Increment(ref nextPhysicsId);
 
     /// <summary>The rigid body this collider moves with (on this object or the nearest parent), or null.</summary>
-    public Rigidbody attachedRigidbody => record?.owner?.rb ?? GetComponentInParent<Rigidbody>(true);
+    public Rigidbody? attachedRigidbody => record?.owner?.rb ?? GetComponentInParent<Rigidbody>(true);
 
     protected override void OnEnable() => PhysicsWorld.Get().AddCollider(this);
     protected override void OnDisable() => record?.world.RemoveCollider(this);
 
     /// <summary>The shape as it is in the simulation now, or null while the collider is switched off.</summary>
-    internal ColliderShape LiveShape()
+    internal ColliderShape? LiveShape()
     {
         var rec = record;
         if (rec == null) return null;

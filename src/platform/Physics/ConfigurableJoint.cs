@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>
 /// A joint between this object's body and <see cref="connectedBody"/> (or the world), with per-axis motion,
@@ -8,7 +9,7 @@ namespace Quillomar.Platform;
 /// </summary>
 public sealed partial class ConfigurableJoint : Component
 {
-    public Rigidbody connectedBody;
+    public Rigidbody? connectedBody;
     public Vector3 anchor;
     public Vector3 connectedAnchor;
     public bool autoConfigureConnectedAnchor = true;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>One point of a contact, in world space; the normal points from the other collider towards this one.</summary>
 public struct ContactPoint

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>A spring-damper drive of a joint axis, capped at a maximum force.</summary>
 public struct JointDrive

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics.Internal;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>World-wide physics: gravity, the layer-collision matrix and scene queries.</summary>
 public static partial class Physics
@@ -32,7 +34,7 @@ public static partial class Physics
     }
 
     /// <summary>Stops (or restores) contacts between two colliders.</summary>
-    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public static void IgnoreCollision(Collider? a, Collider? b, bool ignore = true)
     {
         if (a == null || b == null) return;
         PhysicsWorld.Get().SetIgnoreCollision(a, b, ignore);

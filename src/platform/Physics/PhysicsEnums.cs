@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>How a force or torque is applied: continuous force, mass-independent acceleration, impulse, or velocity change.</summary>
 public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }

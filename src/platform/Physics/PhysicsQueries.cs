@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 // Scene queries against the simulation's shapes. Switched-off colliders are not in it, so they are never found.
 public static partial class Physics

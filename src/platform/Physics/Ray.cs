@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public struct Ray

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>The first thing a ray met: where, with which normal, at what distance, and the collider.</summary>
 public struct RaycastHit
@@ -8,7 +9,7 @@ public struct RaycastHit
     public Vector3 point;
     public Vector3 normal;
     public float distance;
-    public Collider collider;
-    public Transform transform => collider?.transform;
-    public Rigidbody rigidbody => collider?.attachedRigidbody;
+    public Collider? collider;
+    public Transform? transform => collider?.transform;
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
 }

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>
 /// A simulated body. It drives its object's pose each fixed step (kinematic bodies follow the object instead).

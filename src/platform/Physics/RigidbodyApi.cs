@@ -1,13 +1,15 @@
 using System.Numerics;
-using Jitter2.LinearMath;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Timing;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 // The operations of a body. Forces change the velocities at once (scaled by the fixed step where the mode is
 // continuous), so what is added in a fixed step acts in that same step.
 public sealed partial class Rigidbody
 {
-    internal BodyRecord record;
+    internal BodyRecord? record;
     Vector3 pendingVelocity, pendingAngularVelocity;
 
     protected override void OnEnable() => PhysicsWorld.Get().AddBody(this);
@@ -26,7 +28,7 @@ public sealed partial class Rigidbody
         pendingAngularVelocity = rec.body.AngularVelocity.ToV();
     }
 
-    BodyRecord Live()
+    BodyRecord? Live()
     {
         var r = record;
         if (r == null || r.removed) return null;

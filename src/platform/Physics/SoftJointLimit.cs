@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 /// <summary>A joint limit: a distance (linear) or an angle in degrees (angular).</summary>
 public struct SoftJointLimit

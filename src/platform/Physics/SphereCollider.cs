@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics;
 
 public sealed class SphereCollider : Collider
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 public enum CameraRenderType { Base, Overlay }
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
@@ -30,12 +34,12 @@ public sealed partial class Camera : Component
 
     internal override bool IsBehaviour => false;
 
-    RenderSystem registeredIn;
+    RenderSystem? registeredIn;
     protected override void OnEnable() { registeredIn = RenderSystem.Current; RenderSystem.Track(registeredIn.cameras, this, true); }
     protected override void OnDisable() { if (registeredIn != null) RenderSystem.Track(registeredIn.cameras, this, false); registeredIn = null; }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
-    public static Camera main
+    public static Camera? main
     {
         get
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// World-space triangles of many objects merged into one vertex stream (position, normal, colour, emission) with
@@ -19,7 +20,7 @@ public sealed class GeometryBatch
     public int vertexCount, indexCount;
 
     /// <summary>Called when the batch cannot take more; it must draw the batch. The batch clears itself afterwards.</summary>
-    public Action<GeometryBatch> Full;
+    public Action<GeometryBatch>? Full;
 
     int[] remap = new int[256], stamp = new int[256];
     int currentStamp;

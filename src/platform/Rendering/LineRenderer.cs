@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>A line through points, drawn as a flat strip of the given widths.</summary>
 public sealed class LineRenderer : Renderer

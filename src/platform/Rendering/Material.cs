@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// A surface look: base colour, emission (used while its keyword is on), named colour properties and
@@ -10,7 +13,7 @@ public sealed class Material : EngineObject
     public Color emissionColor = Color.black;
     public string shader = "Lit";
     public bool transparent;
-    public Texture mainTexture;
+    public Texture? mainTexture;
     public System.Numerics.Vector2 mainTextureOffset;
     public System.Numerics.Vector2 mainTextureScale = System.Numerics.Vector2.One;
     readonly HashSet<string> keywords = new();
@@ -19,7 +22,7 @@ public sealed class Material : EngineObject
 
     public Material() { }
     public Material(string name) { this.name = name; }
-    public Material(Shader shader) { this.shader = shader?.name ?? "Lit"; name = this.shader; }
+    public Material(Shader? shader) { this.shader = shader?.name ?? "Lit"; name = this.shader; }
     public Material(Material source)
     {
         name = source.name;

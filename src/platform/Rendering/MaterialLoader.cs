@@ -1,7 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Templates;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Loads "Materials/NAME" from content/Materials/NAME.json:
@@ -18,18 +22,18 @@ public static class MaterialLoader
 #pragma warning restore CA2255
     internal static void Register() => ResourceStore.RegisterLoader<Material>(path => Load(Runtime.Current.Resources, path));
 
-    public static Material Load(ResourceStore store, string path)
+    public static Material? Load(ResourceStore store, string path)
     {
         var text = store.TryLoadText(path, ".json", out var problem);
         var file = store.FullPath(path);
         if (text == null) { Log.Problem(problem == null ? $"material '{path}' not found ({file})" : $"material '{path}' is treated as missing: {file} {problem}"); return null; }
         var m = Parse(text, file, store, out var problems);
         if (problems.Count > 0) { Log.Problem($"material '{path}' has {problems.Count} problem(s) and is treated as missing:\n  " + string.Join("\n  ", problems)); return null; }
-        m.name = Path.GetFileName(path);
+        m!.name = Path.GetFileName(path); // Parse gives null only with a problem
         return m;
     }
 
-    public static Material Parse(string text, string file, ResourceStore store, out List<string> problems)
+    public static Material? Parse(string text, string file, ResourceStore store, out List<string> problems)
     {
         var ctx = new TemplateContext(file, store);
         problems = ctx.Problems;
@@ -46,11 +50,11 @@ public static class MaterialLoader
                 ctx.Where = p.Name;
                 switch (p.Name)
                 {
-                    case "color": { var c = TemplateValues.Convert(p.Value, typeof(Color), ctx, null, out bool ok); if (ok) m.color = (Color)c; break; }
+                    case "color": { var c = TemplateValues.Convert(p.Value, typeof(Color), ctx, null, out bool ok); if (ok) m.color = (Color)c!; break; }
                     case "emission":
                     {
                         var c = TemplateValues.Convert(p.Value, typeof(Color), ctx, null, out bool ok);
-                        if (ok) { m.emissionColor = (Color)c; m.EnableKeyword("_EMISSION"); }
+                        if (ok) { m.emissionColor = (Color)c!; m.EnableKeyword("_EMISSION"); }
                         break;
                     }
                     case "transparent":
@@ -58,7 +62,7 @@ public static class MaterialLoader
                         else ctx.Problem("expected true or false");
                         break;
                     case "shader":
-                        if (p.Value.ValueKind == JsonValueKind.String && Array.IndexOf(Shader.Known, p.Value.GetString()) >= 0) m.shader = p.Value.GetString() == "Standard" ? "Lit" : p.Value.GetString();
+                        if (p.Value.ValueKind == JsonValueKind.String && Array.IndexOf(Shader.Known, p.Value.GetString()) >= 0) m.shader = p.Value.GetString() == "Standard" ? "Lit" : p.Value.GetString()!;
                         else ctx.Problem($"expected one of {string.Join(", ", Shader.Known)}, got {p.Value.GetRawText()}");
                         break;
                     case "colors":
@@ -67,7 +71,7 @@ public static class MaterialLoader
                         {
                             ctx.Where = $"colors.{c.Name}";
                             var v = TemplateValues.Convert(c.Value, typeof(Color), ctx, null, out bool ok);
-                            if (ok) m.SetColor(c.Name, (Color)v);
+                            if (ok) m.SetColor(c.Name, (Color)v!);
                         }
                         break;
                     case "comment": break;

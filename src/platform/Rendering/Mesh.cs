@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data: positions, normals, texture coordinates and one index list per sub-mesh
@@ -18,8 +20,8 @@ public sealed class Mesh : EngineObject
     public Bounds bounds { get; private set; }
 
     /// <summary>Backend-owned GPU state; freed on the main thread when the mesh is destroyed.</summary>
-    internal object gpuHandle;
-    internal static Action<Mesh> Freed;
+    internal object? gpuHandle;
+    internal static Action<Mesh>? Freed;
 
     public Mesh() { }
     public Mesh(string name) { this.name = name; }
@@ -52,6 +54,9 @@ public sealed class Mesh : EngineObject
     public void Changed() { version++; }
 
     public void RecalculateBounds() { bounds = Bounds.FromPoints(vertices); Changed(); }
+
+    /// <summary>What <see cref="RecalculateBounds"/> does, with bounds the caller took from the vertices as it wrote them.</summary>
+    internal void SetBounds(Bounds fromVertices) { bounds = fromVertices; Changed(); }
 
     /// <summary>Area-weighted vertex normals from the triangles; shared vertices are smoothed.</summary>
     public void RecalculateNormals()

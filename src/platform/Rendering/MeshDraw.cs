@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>One opaque sub-mesh to batch, with everything the batch needs worked out on the main thread.</summary>
 internal struct MeshDraw

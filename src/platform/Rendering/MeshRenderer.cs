@@ -1,12 +1,14 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh, one material per sub-mesh.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    MeshFilter filter;
+    MeshFilter? filter;
 
     /// <summary>The object's mesh holder, looked up once and again after it was removed.</summary>
-    internal MeshFilter Filter
+    internal MeshFilter? Filter
     {
         get
         {

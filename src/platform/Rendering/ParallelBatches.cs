@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Builds the batches of a long run of opaque sub-meshes on several threads. The run is cut, in its order, into
@@ -21,11 +21,11 @@ internal sealed class ParallelBatches : IDisposable
     readonly Thread[] threads;
     readonly SemaphoreSlim start = new(0);
     readonly CountdownEvent done = new(1);
-    List<MeshDraw> draws;
+    List<MeshDraw>? draws;
     int[] built = new int[8];
     int nextChunk;
     volatile bool closing;
-    Exception failure;
+    Exception? failure;
     bool Failed => Volatile.Read(ref failure) != null;
 
     public ParallelBatches(int helpers)
@@ -112,7 +112,7 @@ internal sealed class ParallelBatches : IDisposable
         {
             var batch = batches[c];
             batch.Clear();
-            for (int i = c == 0 ? 0 : chunkEnds[c - 1]; i < chunkEnds[c]; i++) draws[i].AppendTo(batch);
+            for (int i = c == 0 ? 0 : chunkEnds[c - 1]; i < chunkEnds[c]; i++) draws![i].AppendTo(batch);
             Volatile.Write(ref built[c], 1);
         }
         catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }

@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Scene-wide drawing settings: the sky material and the ambient light. A gradient sky is a material with the
@@ -6,7 +9,7 @@ namespace Quillomar.Platform;
 /// </summary>
 public static class RenderSettings
 {
-    [RunState] public static Material skybox;
+    [RunState] public static Material? skybox;
     [RunState] public static Color ambientLight = new(0.4f, 0.4f, 0.45f);
 
     /// <summary>A gradient sky material.</summary>

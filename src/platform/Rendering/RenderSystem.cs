@@ -1,4 +1,9 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.UI;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// The drawing side of one run: the live cameras, lights, renderers and canvases (each registers itself while it is
@@ -17,7 +22,7 @@ public sealed class RenderSystem : IRuntimeSystem
     IRenderBackend backend = new NullRenderBackend();
     readonly SceneDrawer scene;
     readonly UIDrawer ui;
-    string screenshotPath;
+    string? screenshotPath;
 
     public RenderSystem() { scene = new SceneDrawer(this); ui = new UIDrawer(this); }
 

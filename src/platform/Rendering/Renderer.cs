@@ -1,29 +1,32 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>Draws something with materials; switched off, it is not drawn.</summary>
 public abstract class Renderer : Component
 {
-    public Material[] sharedMaterials = Array.Empty<Material>();
+    public Material?[] sharedMaterials = Array.Empty<Material?>();
     public bool castShadows = true;
     internal override bool IsBehaviour => false;
 
-    public Material sharedMaterial
+    public Material? sharedMaterial
     {
         get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
         set { if (sharedMaterials.Length == 0) sharedMaterials = new[] { value }; else sharedMaterials[0] = value; }
     }
 
     /// <summary>This renderer's own copy of its first material (made on first access), so changes touch only it.</summary>
-    public Material material
+    public Material? material
     {
         get { EnsureOwn(); return sharedMaterial; }
         set => sharedMaterial = value;
     }
 
-    public Material[] materials
+    public Material?[] materials
     {
         get { EnsureOwn(); return sharedMaterials; }
-        set => sharedMaterials = value ?? Array.Empty<Material>();
+        set => sharedMaterials = value ?? Array.Empty<Material?>();
     }
 
     bool ownsMaterials;
@@ -39,7 +42,7 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer is drawn: enabled on an active object.</summary>
     public bool isVisible => isActiveAndEnabled;
 
-    RenderSystem registeredIn;
+    RenderSystem? registeredIn;
     protected override void OnEnable() { registeredIn = RenderSystem.Current; RenderSystem.Track(registeredIn.renderers, this, true); }
     protected override void OnDisable() { if (registeredIn != null) RenderSystem.Track(registeredIn.renderers, this, false); registeredIn = null; }
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Draws the 3D scene for each camera: sky, opaque geometry merged into batches, then transparent geometry
@@ -15,8 +19,9 @@ internal sealed class SceneDrawer : IDisposable
     readonly List<Camera> baseCameras = new();
     readonly List<(float dist, Renderer r, int sub)> transparent = new();
     readonly List<MeshDraw> opaque = new();
-    ParallelBatches parallel;
-    IRenderBackend backend;
+    ParallelBatches? parallel;
+    // Taken from the render system at the start of every drawing, before anything is drawn.
+    IRenderBackend backend = null!;
     bool drawingTransparent;
     internal int batches, triangles;
 

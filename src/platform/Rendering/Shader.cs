@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>A shader by name: "Lit" (directional light and ambient, emission), "Unlit", "Sprites/Default", "Transparent", "Skybox/Gradient".</summary>
 public sealed class Shader
@@ -8,7 +10,7 @@ public sealed class Shader
     Shader(string name) { this.name = name; }
 
     /// <summary>The shader of that name, or null (with a warning) when there is none.</summary>
-    public static Shader Find(string name)
+    public static Shader? Find(string name)
     {
         if (Array.IndexOf(Known, name) >= 0) return new Shader(name == "Standard" ? "Lit" : name);
         Log.Warning($"no shader named '{name}' (known: {string.Join(", ", Known)})");

@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Rendering;
 
 /// <summary>An image made in code (RGBA8, rows from the bottom); the renderer uploads it on first use.</summary>
 public class Texture : EngineObject
@@ -6,9 +9,9 @@ public class Texture : EngineObject
     public int width, height;
     public byte[] pixels = Array.Empty<byte>();
     public int version;
-    internal object gpuHandle;
+    internal object? gpuHandle;
     /// <summary>Set by a GPU backend: frees its copy (on the main thread) when the texture is destroyed.</summary>
-    internal static Action<Texture> Freed;
+    internal static Action<Texture>? Freed;
 
     public Texture() { }
     public Texture(int width, int height) { this.width = width; this.height = height; pixels = new byte[width * height * 4]; }

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>A reusable list of values: cleared between uses, it keeps its storage, so hot paths do not allocate.</summary>
 internal sealed class GrowList<T>
@@ -23,6 +23,13 @@ internal sealed class GrowList<T>
     {
         if (Items.Length < n) Items = new T[Math.Max(n, Items.Length * 2)];
         Array.Fill(Items, fill, 0, n);
+        Count = n;
+    }
+
+    /// <summary>Sets the count to <paramref name="n"/>, keeping whatever the items hold (the caller writes them all).</summary>
+    public void EnsureCount(int n)
+    {
+        if (Items.Length < n) Items = new T[Math.Max(n, Items.Length * 2)];
         Count = n;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Growable vertex and index lists for building a <see cref="Mesh"/> without per-vertex allocations.

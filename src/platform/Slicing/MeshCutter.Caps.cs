@@ -1,6 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// The cap faces of a cut: the cut segments are welded by position, chained into closed loops, sorted into outer
@@ -13,7 +14,7 @@ internal sealed partial class MeshCutter
     readonly GrowList<Vector3> pointPos = new();
     readonly GrowList<Vector2> point2d = new();
     readonly GrowList<int> pointNextInCell = new();
-    readonly Dictionary<long, int> cellHead = new();
+    readonly LongIntMap cellHead = new();
     readonly GrowList<int> edgeA = new(), edgeB = new();
     readonly GrowList<int> outStart = new(), outEdges = new(), inStart = new(), inEdges = new();
     readonly GrowList<bool> edgeUsed = new();
@@ -26,6 +27,7 @@ internal sealed partial class MeshCutter
     readonly PolygonTriangulator triangulator = new();
     int stamp;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildCaps(int capSub)
     {
         var frame = new PlaneFrame(normal);
@@ -46,6 +48,7 @@ internal sealed partial class MeshCutter
         EmitCaps(capSub);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void WeldSegments(PlaneFrame frame)
     {
         weldOf.Fill(splitPos.Count, -1);
@@ -58,6 +61,7 @@ internal sealed partial class MeshCutter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Weld(int split, PlaneFrame frame)
     {
         ref int w = ref weldOf.Items[split];
@@ -69,24 +73,24 @@ internal sealed partial class MeshCutter
         float tol2 = weldTolerance * weldTolerance;
         for (long x = cx - 1; x <= cx + 1; x++)
             for (long y = cy - 1; y <= cy + 1; y++)
-                if (cellHead.TryGetValue(CellKey(x, y), out int q))
-                    for (; q >= 0; q = pointNextInCell[q])
-                        if (Vector2.DistanceSquared(point2d[q], p) <= tol2)
-                        {
-                            // Points on the plane from different edges can still differ off the plane (a sliver); keep them apart.
-                            if (Vector3.DistanceSquared(pointPos[q], p3) <= 4f * tol2) { w = q; return q; }
-                        }
+                for (int q = cellHead.Get(CellKey(x, y)); q >= 0; q = pointNextInCell[q])
+                    if (Vector2.DistanceSquared(point2d[q], p) <= tol2)
+                    {
+                        // Points on the plane from different edges can still differ off the plane (a sliver); keep them apart.
+                        if (Vector3.DistanceSquared(pointPos[q], p3) <= 4f * tol2) { w = q; return q; }
+                    }
         int id = pointPos.Count;
         pointPos.Add(p3); point2d.Add(p);
         long key = CellKey(cx, cy);
-        pointNextInCell.Add(cellHead.TryGetValue(key, out int head) ? head : -1);
-        cellHead[key] = id;
+        pointNextInCell.Add(cellHead.Get(key));
+        cellHead.Set(key, id);
         w = id;
         return id;
     }
 
     static long CellKey(long x, long y) => (x * 73856093L) ^ (y * 19349663L);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ChainLoops()
     {
         int points = pointPos.Count, edges = edgeA.Count;
@@ -151,6 +155,7 @@ internal sealed partial class MeshCutter
         start[0] = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ClassifyLoops()
     {
         int loops = loopStart.Count;
@@ -231,6 +236,7 @@ internal sealed partial class MeshCutter
         return inside;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void EmitCaps(int capSub)
     {
         if (capTriangles.Count == 0) return;
@@ -252,7 +258,7 @@ internal sealed partial class MeshCutter
     int CapLower(int p, Vector2 min, float inv)
     {
         ref int m = ref capLower.Items[p];
-        if (m < 0) { var q = point2d[p]; m = lower.AddVertex(pointPos[p], normal, new Vector2((q.X - min.X) * inv, (q.Y - min.Y) * inv)); }
+        if (m < 0) { var q = point2d[p]; m = lower.AddCapVertex(pointPos[p], normal, new Vector2((q.X - min.X) * inv, (q.Y - min.Y) * inv)); }
         return m;
     }
 
@@ -260,7 +266,7 @@ internal sealed partial class MeshCutter
     {
         ref int m = ref capUpper.Items[p];
         // Seen from the other side, u runs the other way, so the texture is not mirrored.
-        if (m < 0) { var q = point2d[p]; m = upper.AddVertex(pointPos[p], down, new Vector2((max.X - q.X) * inv, (q.Y - min.Y) * inv)); }
+        if (m < 0) { var q = point2d[p]; m = upper.AddCapVertex(pointPos[p], down, new Vector2((max.X - q.X) * inv, (q.Y - min.Y) * inv)); }
         return m;
     }
 }

@@ -1,29 +1,43 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Splits a triangle mesh by a plane into the part on the upper side (n̂ · x − n̂ · p ≥ 0, the plane included)
 /// and the part below, and closes both with cap faces (<c>MeshCutter.Caps.cs</c>). Everything is in the mesh's
 /// own coordinates. Buffers are reused between cuts (one cutter per thread), so a cut allocates only its results.
 /// </summary>
+/// <remarks>
+/// Each side keeps, per output vertex, where it comes from (a source vertex, or a point where an edge crosses the
+/// plane) rather than the vertex itself; the output arrays are allocated once at their final size and filled from the
+/// sources in one pass. A source vertex belongs to one side only (its distance decides it), so one map from source
+/// vertex to output vertex serves both. Cuts are rare in play, so the working methods are compiled optimized from
+/// the first call rather than left to the tiered JIT's first, unoptimized tier.
+/// </remarks>
 internal sealed partial class MeshCutter
 {
-    [ThreadStatic] static MeshCutter perThread;
+    [ThreadStatic] static MeshCutter? perThread;
     public static MeshCutter ForThisThread => perThread ??= new MeshCutter();
 
-    readonly MeshBuilder upper = new(), lower = new();
+    readonly Side upper = new(), lower = new();
     readonly GrowList<float> dist = new(256);
-    readonly GrowList<int> upperOf = new(256), lowerOf = new(256);
-    readonly Dictionary<long, int> splitOfEdge = new();
+    readonly GrowList<int> outOf = new(256);
+    readonly LongIntMap splitOfEdge = new();
     readonly GrowList<Vector3> splitPos = new(), splitNormal = new();
     readonly GrowList<Vector2> splitUv = new();
     readonly GrowList<int> splitUpper = new(), splitLower = new();
     // Cut segments as pairs of split points, each running so that the lower hull's cap would follow it counter-clockwise about n.
     readonly GrowList<int> segFrom = new(), segTo = new();
 
-    Vector3[] srcPos, srcNormal;
-    Vector2[] srcUv;
+    // The mesh being cut: set at the start of every cut, before any use, and let go at its end.
+    Vector3[] srcPos = null!, srcNormal = null!;
+    Vector2[] srcUv = null!;
     bool hasNormals, hasUv;
     Vector3 normal;
     float weldTolerance;
@@ -32,7 +46,8 @@ internal sealed partial class MeshCutter
     /// Cuts <paramref name="mesh"/> by the plane through <paramref name="point"/> with normal <paramref name="planeNormal"/>
     /// (any length). Returns null when the plane leaves the whole mesh on one side, only touches it, or the mesh is empty.
     /// </summary>
-    public SlicedHull Cut(Mesh mesh, Vector3 point, Vector3 planeNormal)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public SlicedHull? Cut(Mesh mesh, Vector3 point, Vector3 planeNormal)
     {
         if (mesh == null) return null;
         int vertexCount = mesh.vertexCount;
@@ -45,14 +60,10 @@ internal sealed partial class MeshCutter
         hasNormals = srcNormal.Length == vertexCount;
         hasUv = srcUv.Length == vertexCount;
 
-        dist.Fill(vertexCount, 0f);
-        Vector3 lo = srcPos[0], hi = srcPos[0];
-        for (int i = 0; i < vertexCount; i++)
-        {
-            var v = srcPos[i];
-            dist[i] = Vector3.Dot(normal, v) - offset;
-            lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v);
-        }
+        dist.EnsureCount(vertexCount);
+        var d = dist.Items.AsSpan(0, vertexCount);
+        var pos = srcPos.AsSpan(0, vertexCount);
+        Distances(pos, normal, offset, d, out var lo, out var hi);
         var ext = hi - lo;
         float size = MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z));
         float reach = MathF.Max(size, MathF.Max(Vector3.Abs(lo).Length(), Vector3.Abs(hi).Length()));
@@ -60,74 +71,206 @@ internal sealed partial class MeshCutter
         float snap = reach * 1e-6f + 1e-12f;
         weldTolerance = size * 1e-5f + 1e-9f;
         int above = 0, below = 0;
-        for (int i = 0; i < vertexCount; i++)
+        for (int i = 0; i < d.Length; i++)
         {
-            float d = dist[i];
-            if (d > snap) above++;
-            else if (d < -snap) below++;
-            else dist[i] = 0f;
+            float di = d[i];
+            if (di > snap) above++;
+            else if (di < -snap) below++;
+            else d[i] = 0f;
         }
         if (above == 0 || below == 0) return null;
 
         int subCount = mesh.subMeshCount;
-        upper.Reset(subCount + 1); lower.Reset(subCount + 1);
-        upperOf.Fill(vertexCount, -1); lowerOf.Fill(vertexCount, -1);
+        upper.Reset(subCount + 1, vertexCount); lower.Reset(subCount + 1, vertexCount);
+        outOf.Fill(vertexCount, -1);
         splitOfEdge.Clear();
         splitPos.Clear(); splitNormal.Clear(); splitUv.Clear(); splitUpper.Clear(); splitLower.Clear();
         segFrom.Clear(); segTo.Clear();
 
         for (int s = 0; s < subCount; s++) CutSubMesh(mesh.GetTriangles(s), s, vertexCount);
 
-        SlicedHull result = null;
+        SlicedHull? result = null;
         if (upper.TotalTriangleCount > 0 && lower.TotalTriangleCount > 0)
         {
             if (segFrom.Count > 0) BuildCaps(subCount);
-            var upperMesh = upper.ToMesh(mesh.name + "_UpperHull");
-            var lowerMesh = lower.ToMesh(mesh.name + "_LowerHull");
+            var upperMesh = ToMesh(upper, mesh.name + "_UpperHull");
+            var lowerMesh = ToMesh(lower, mesh.name + "_LowerHull");
             if (!hasNormals) { upperMesh.RecalculateNormals(); lowerMesh.RecalculateNormals(); }
             result = new SlicedHull(upperMesh, lowerMesh, subCount);
         }
-        srcPos = srcNormal = null; srcUv = null;
+        srcPos = srcNormal = null!; srcUv = null!;
         return result;
     }
 
+    /// <summary>
+    /// Each vertex's distance above the plane (n · v − offset), and the box around the vertices. Eight vertices at a
+    /// time where the machine has 256-bit vectors: their coordinates are shuffled out of the packed array and the
+    /// distance summed as Vector3.Dot sums it, ((x + y) + z); the two can differ only in the sign of a zero distance,
+    /// which the snap below turns into +0 either way. A mesh with a NaN coordinate takes the plain loop.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Distances(ReadOnlySpan<Vector3> pos, Vector3 n, float offset, Span<float> d, out Vector3 lo, out Vector3 hi)
+    {
+        int i = 0;
+        lo = pos[0]; hi = pos[0];
+        if (Vector256.IsHardwareAccelerated && pos.Length >= 16)
+        {
+            var f = MemoryMarshal.Cast<Vector3, float>(pos);
+            ref float f0 = ref MemoryMarshal.GetReference(f);
+            ref float d0 = ref MemoryMarshal.GetReference(d);
+            var nx = Vector256.Create(n.X); var ny = Vector256.Create(n.Y); var nz = Vector256.Create(n.Z); var off = Vector256.Create(offset);
+            var loX = Vector256.Create(lo.X); var loY = Vector256.Create(lo.Y); var loZ = Vector256.Create(lo.Z);
+            var hiX = loX; var hiY = loY; var hiZ = loZ;
+            var nan = Vector256<float>.Zero;
+            var bx = Vector256.Create(0, 0, 0, -1, -1, -1, 0, 0).AsSingle(); var cx = Vector256.Create(0, 0, 0, 0, 0, 0, -1, -1).AsSingle();
+            var by = Vector256.Create(0, 0, 0, -1, -1, 0, 0, 0).AsSingle(); var cy = Vector256.Create(0, 0, 0, 0, 0, -1, -1, -1).AsSingle();
+            var bz = Vector256.Create(0, 0, -1, -1, -1, 0, 0, 0).AsSingle(); var cz = Vector256.Create(0, 0, 0, 0, 0, -1, -1, -1).AsSingle();
+            for (; i + 8 <= pos.Length; i += 8)
+            {
+                var A = Vector256.LoadUnsafe(ref f0, (nuint)(i * 3));
+                var B = Vector256.LoadUnsafe(ref f0, (nuint)(i * 3 + 8));
+                var C = Vector256.LoadUnsafe(ref f0, (nuint)(i * 3 + 16));
+                // The shuffle indices are constants at each call, so each shuffle is one permute instruction.
+                var x = Vector256.ConditionalSelect(cx, Vector256.Shuffle(C, Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5)),
+                    Vector256.ConditionalSelect(bx, Vector256.Shuffle(B, Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5)), Vector256.Shuffle(A, Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5))));
+                var y = Vector256.ConditionalSelect(cy, Vector256.Shuffle(C, Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6)),
+                    Vector256.ConditionalSelect(by, Vector256.Shuffle(B, Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6)), Vector256.Shuffle(A, Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6))));
+                var z = Vector256.ConditionalSelect(cz, Vector256.Shuffle(C, Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7)),
+                    Vector256.ConditionalSelect(bz, Vector256.Shuffle(B, Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7)), Vector256.Shuffle(A, Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7))));
+                var dot = (x * nx + y * ny) + z * nz;
+                (dot - off).StoreUnsafe(ref d0, (nuint)i);
+                loX = Vector256.Min(loX, x); loY = Vector256.Min(loY, y); loZ = Vector256.Min(loZ, z);
+                hiX = Vector256.Max(hiX, x); hiY = Vector256.Max(hiY, y); hiZ = Vector256.Max(hiZ, z);
+                nan |= ~Vector256.Equals(x, x) | ~Vector256.Equals(y, y) | ~Vector256.Equals(z, z);
+            }
+            if (nan != Vector256<float>.Zero) i = 0;
+            else
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    lo = Vector3.Min(lo, new Vector3(loX[k], loY[k], loZ[k]));
+                    hi = Vector3.Max(hi, new Vector3(hiX[k], hiY[k], hiZ[k]));
+                }
+            }
+        }
+        for (; i < pos.Length; i++)
+        {
+            var v = pos[i];
+            d[i] = Vector3.Dot(n, v) - offset;
+            lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CutSubMesh(int[] tris, int sub, int vertexCount)
     {
         var d = dist.Items;
+        var map = outOf.Items;
+        // The sides' lists held in locals for the triangles wholly on one side (nearly all of them); the few that
+        // cross the plane go through the general path, with the locals put back before and taken up again after.
+        int[] uIdx = upper.Indices(sub), lIdx = lower.Indices(sub);
+        int un = upper.IndexCount(sub), ln = lower.IndexCount(sub);
+        int[] uSrc = upper.source, lSrc = lower.source;
+        int uv = upper.loopVertices, lv = lower.loopVertices;
+        // The arrays are read and written without bounds checks in the fast path: every index is checked against
+        // the vertex count first (map and dist hold that many), the vertex lists have room for every source vertex,
+        // and the index lists are grown before each write.
+        ref int tri0 = ref MemoryMarshal.GetArrayDataReference(tris);
+        ref float dist0 = ref MemoryMarshal.GetArrayDataReference(d);
+        ref int map0 = ref MemoryMarshal.GetArrayDataReference(map);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            int i0 = Unsafe.Add(ref tri0, t), i1 = Unsafe.Add(ref tri0, t + 1), i2 = Unsafe.Add(ref tri0, t + 2);
             // Broken index data is skipped rather than trusted.
             if ((uint)i0 >= (uint)vertexCount || (uint)i1 >= (uint)vertexCount || (uint)i2 >= (uint)vertexCount) continue;
-            bool u0 = d[i0] >= 0f, u1 = d[i1] >= 0f, u2 = d[i2] >= 0f;
-            if (u0 == u1 && u1 == u2)
+            bool u0 = Unsafe.Add(ref dist0, i0) >= 0f, u1 = Unsafe.Add(ref dist0, i1) >= 0f, u2 = Unsafe.Add(ref dist0, i2) >= 0f;
+            if (u0 & u1 & u2)
             {
-                if (u0) upper.AddTriangle(sub, Upper(i0), Upper(i1), Upper(i2));
-                else lower.AddTriangle(sub, Lower(i0), Lower(i1), Lower(i2));
+                if (un + 3 > uIdx.Length) uIdx = upper.GrowIndices(sub, un);
+                uv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(uSrc), uv, i0, i1, i2,
+                    ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(uIdx), un));
+                un += 3;
                 continue;
             }
-            // Rotate (keeping the winding) so that a is the corner alone on its side.
-            int a, b, c;
-            if (u0 != u1 && u0 != u2) { a = i0; b = i1; c = i2; }
-            else if (u1 != u0 && u1 != u2) { a = i1; b = i2; c = i0; }
-            else { a = i2; b = i0; c = i1; }
-            bool loneUpper = d[a] >= 0f;
-            int sab = Split(a, b), sca = Split(c, a);
-            if (loneUpper)
+            if (!(u0 | u1 | u2))
             {
-                upper.AddTriangleIfProper(sub, Upper(a), SplitUpper(sab), SplitUpper(sca));
-                lower.AddTriangleIfProper(sub, Lower(b), Lower(c), SplitLower(sca));
-                lower.AddTriangleIfProper(sub, Lower(b), SplitLower(sca), SplitLower(sab));
-                AddSegment(sab, sca);
+                if (ln + 3 > lIdx.Length) lIdx = lower.GrowIndices(sub, ln);
+                lv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(lSrc), lv, i0, i1, i2,
+                    ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lIdx), ln));
+                ln += 3;
+                continue;
             }
-            else
-            {
-                lower.AddTriangleIfProper(sub, Lower(a), SplitLower(sab), SplitLower(sca));
-                upper.AddTriangleIfProper(sub, Upper(b), Upper(c), SplitUpper(sca));
-                upper.AddTriangleIfProper(sub, Upper(b), SplitUpper(sca), SplitUpper(sab));
-                AddSegment(sca, sab);
-            }
+            upper.SetIndexCount(sub, un); lower.SetIndexCount(sub, ln);
+            upper.loopVertices = uv; lower.loopVertices = lv;
+            CrossingTriangle(i0, i1, i2, u0, u1, u2, sub);
+            uIdx = upper.Indices(sub); lIdx = lower.Indices(sub);
+            un = upper.IndexCount(sub); ln = lower.IndexCount(sub);
+            uSrc = upper.source; lSrc = lower.source;
+            uv = upper.loopVertices; lv = lower.loopVertices;
         }
+        upper.SetIndexCount(sub, un); lower.SetIndexCount(sub, ln);
+        upper.loopVertices = uv; lower.loopVertices = lv;
+    }
+
+    /// <summary>
+    /// The output vertices of corners i0, i1, i2 of a triangle wholly on one side, numbered on first use in that
+    /// order (as adding them one at a time would), written to <paramref name="outIdx"/>; returns the new vertex count.
+    /// Without branches: the new corners' flags are added up, and each source slot is written whether or not its
+    /// corner is new (a slot taken by a corner seen before is written over by the next new one).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int MapCorners(ref int map0, ref int src, int count, int i0, int i1, int i2, ref int outIdx)
+    {
+        ref int r0 = ref Unsafe.Add(ref map0, i0);
+        int m0 = r0; if (m0 < 0) { m0 = count; Unsafe.Add(ref src, count++) = i0; r0 = m0; }
+        ref int r1 = ref Unsafe.Add(ref map0, i1);
+        int m1 = r1; if (m1 < 0) { m1 = count; Unsafe.Add(ref src, count++) = i1; r1 = m1; }
+        ref int r2 = ref Unsafe.Add(ref map0, i2);
+        int m2 = r2; if (m2 < 0) { m2 = count; Unsafe.Add(ref src, count++) = i2; r2 = m2; }
+        outIdx = m0; Unsafe.Add(ref outIdx, 1) = m1; Unsafe.Add(ref outIdx, 2) = m2;
+        return count;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void CrossingTriangle(int i0, int i1, int i2, bool u0, bool u1, bool u2, int sub)
+    {
+        // Rotate (keeping the winding) so that a is the corner alone on its side.
+        int a, b, c;
+        if (u0 != u1 && u0 != u2) { a = i0; b = i1; c = i2; }
+        else if (u1 != u0 && u1 != u2) { a = i1; b = i2; c = i0; }
+        else { a = i2; b = i0; c = i1; }
+        bool loneUpper = dist[a] >= 0f;
+        int sab = Split(a, b), sca = Split(c, a);
+        // Room for the corners added here and for the two slots past the end that the fast path may write.
+        upper.EnsureLoopRoom(6); lower.EnsureLoopRoom(6);
+        if (loneUpper)
+        {
+            AddTriangleIfProper(upper, sub, Upper(a), SplitUpper(sab), SplitUpper(sca));
+            AddTriangleIfProper(lower, sub, Lower(b), Lower(c), SplitLower(sca));
+            AddTriangleIfProper(lower, sub, Lower(b), SplitLower(sca), SplitLower(sab));
+            AddSegment(sab, sca);
+        }
+        else
+        {
+            AddTriangleIfProper(lower, sub, Lower(a), SplitLower(sab), SplitLower(sca));
+            AddTriangleIfProper(upper, sub, Upper(b), Upper(c), SplitUpper(sca));
+            AddTriangleIfProper(upper, sub, Upper(b), SplitUpper(sca), SplitUpper(sab));
+            AddSegment(sca, sab);
+        }
+    }
+
+    /// <summary>Adds the triangle unless two of its corners sit at the same position (a sliver of zero area).</summary>
+    void AddTriangleIfProper(Side side, int sub, int a, int b, int c)
+    {
+        Vector3 pa = Position(side, a), pb = Position(side, b), pc = Position(side, c);
+        if (pa == pb || pb == pc || pa == pc) return;
+        side.AddTriangle(sub, a, b, c);
+    }
+
+    Vector3 Position(Side side, int vertex)
+    {
+        int s = side.source[vertex];
+        return s >= 0 ? srcPos[s] : splitPos[~s];
     }
 
     void AddSegment(int from, int to)
@@ -138,37 +281,39 @@ internal sealed partial class MeshCutter
 
     int Upper(int i)
     {
-        ref int m = ref upperOf.Items[i];
-        if (m < 0) m = upper.AddVertex(srcPos[i], hasNormals ? srcNormal[i] : default, hasUv ? srcUv[i] : default);
+        ref int m = ref outOf.Items[i];
+        if (m < 0) m = upper.AddLoopVertex(i);
         return m;
     }
 
     int Lower(int i)
     {
-        ref int m = ref lowerOf.Items[i];
-        if (m < 0) m = lower.AddVertex(srcPos[i], hasNormals ? srcNormal[i] : default, hasUv ? srcUv[i] : default);
+        ref int m = ref outOf.Items[i];
+        if (m < 0) m = lower.AddLoopVertex(i);
         return m;
     }
 
     int SplitUpper(int s)
     {
         ref int m = ref splitUpper.Items[s];
-        if (m < 0) m = upper.AddVertex(splitPos[s], splitNormal[s], splitUv[s]);
+        if (m < 0) m = upper.AddLoopVertex(~s);
         return m;
     }
 
     int SplitLower(int s)
     {
         ref int m = ref splitLower.Items[s];
-        if (m < 0) m = lower.AddVertex(splitPos[s], splitNormal[s], splitUv[s]);
+        if (m < 0) m = lower.AddLoopVertex(~s);
         return m;
     }
 
     /// <summary>The point where edge a-b crosses the plane, made once per edge so that both triangles of the edge share it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Split(int a, int b)
     {
         long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-        if (splitOfEdge.TryGetValue(key, out int s)) return s;
+        int s = splitOfEdge.Get(key);
+        if (s >= 0) return s;
         // Always interpolate from the lower corner, so copies of one edge (hard-edge duplicates) give the same bits.
         int from = dist[a] < 0f ? a : b, to = from == a ? b : a;
         float dFrom = dist[from], dTo = dist[to];
@@ -190,7 +335,160 @@ internal sealed partial class MeshCutter
         s = splitPos.Count;
         splitPos.Add(p); splitNormal.Add(n); splitUv.Add(uv);
         splitUpper.Add(-1); splitLower.Add(-1);
-        splitOfEdge[key] = s;
+        splitOfEdge.Set(key, s);
         return s;
+    }
+
+    /// <summary>The side's mesh: arrays allocated at their final size and filled from the sources.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Mesh ToMesh(Side side, string name)
+    {
+        int loop = side.loopVertices, caps = side.capVertices, n = loop + caps;
+        var positions = NewArray<Vector3>(n);
+        var normals = NewArray<Vector3>(n);
+        var uvs = NewArray<Vector2>(n);
+        var src = side.source.AsSpan(0, loop);
+        var sp = srcPos; var sn = srcNormal; var su = srcUv;
+        var splitP = splitPos.Items; var splitN = splitNormal.Items; var splitT = splitUv.Items;
+        var P = positions.AsSpan(0, loop); var N = normals.AsSpan(0, loop); var U = uvs.AsSpan(0, loop);
+        // The bounds are taken as the positions are written, with the same steps in the same order as
+        // Bounds.FromPoints over the finished array, so they are the same to the bit.
+        Vector3 lo = loop > 0 ? Source(src[0]) : side.capPos[0], hi = lo;
+        if (hasNormals && hasUv)
+        {
+            for (int k = 0; k < src.Length; k++)
+            {
+                int s = src[k];
+                Vector3 p;
+                if (s >= 0) { p = sp[s]; N[k] = sn[s]; U[k] = su[s]; }
+                else { s = ~s; p = splitP[s]; N[k] = splitN[s]; U[k] = splitT[s]; }
+                P[k] = p;
+                lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
+            }
+        }
+        else
+        {
+            bool nrm = hasNormals, tex = hasUv;
+            for (int k = 0; k < src.Length; k++)
+            {
+                int s = src[k];
+                Vector3 p;
+                if (s >= 0) { p = sp[s]; N[k] = nrm ? sn[s] : default; U[k] = tex ? su[s] : default; }
+                else { s = ~s; p = splitP[s]; N[k] = splitN[s]; U[k] = splitT[s]; }
+                P[k] = p;
+                lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
+            }
+        }
+        for (int k = 0; k < caps; k++) { var p = side.capPos[k]; lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        var bounds = new Bounds((lo + hi) * 0.5f, hi - lo);
+        side.capPos.AsSpan(0, caps).CopyTo(positions.AsSpan(loop));
+        side.capNormal.AsSpan(0, caps).CopyTo(normals.AsSpan(loop));
+        side.capUv.AsSpan(0, caps).CopyTo(uvs.AsSpan(loop));
+        var mesh = new Mesh(name) { vertices = positions, normals = normals, uv = uvs };
+        mesh.subMeshCount = side.subMeshes;
+        for (int s = 0; s < side.subMeshes; s++)
+        {
+            var idx = NewArray<int>(side.IndexCount(s));
+            side.Indices(s).AsSpan(0, idx.Length).CopyTo(idx);
+            mesh.SetTriangles(idx, s);
+        }
+        mesh.SetBounds(bounds);
+        return mesh;
+    }
+
+    /// <summary>
+    /// An output array. Large ones are not cleared (every element is written); small ones are allocated the ordinary
+    /// way, whose fast path is much cheaper than the runtime call that an uncleared array takes (measured: at 2k
+    /// triangles the uncleared allocations were over half of the cut).
+    /// </summary>
+    static T[] NewArray<T>(int n) where T : unmanaged =>
+        n * Unsafe.SizeOf<T>() >= 64 * 1024 ? GC.AllocateUninitializedArray<T>(n) : new T[n];
+
+    Vector3 Source(int s) => s >= 0 ? srcPos[s] : splitPos[~s];
+
+    /// <summary>
+    /// One side of a cut as it is built: per output vertex its source (a source vertex index, or ~split point; cap
+    /// vertices, which come last, are kept whole), and one index list per sub-mesh.
+    /// </summary>
+    sealed class Side
+    {
+        public int[] source = new int[64];
+        public int loopVertices;
+        public Vector3[] capPos = new Vector3[16], capNormal = new Vector3[16];
+        public Vector2[] capUv = new Vector2[16];
+        public int capVertices;
+        int[][] indices = { new int[96] };
+        int[] indexCounts = new int[1];
+        public int subMeshes = 1;
+        int sourceVertices;
+
+        public void Reset(int subMeshCount, int vertexCount)
+        {
+            if (subMeshCount < 1) subMeshCount = 1;
+            if (indices.Length < subMeshCount)
+            {
+                var grown = new int[subMeshCount][];
+                for (int i = 0; i < grown.Length; i++) grown[i] = i < indices.Length ? indices[i] : new int[96];
+                indices = grown;
+                Array.Resize(ref indexCounts, subMeshCount);
+            }
+            Array.Clear(indexCounts);
+            subMeshes = subMeshCount;
+            loopVertices = 0; capVertices = 0;
+            sourceVertices = vertexCount;
+            // Room for every source vertex up front: the fast path of the triangle loop adds those without a check.
+            if (source.Length < vertexCount + 64) source = new int[Math.Max(vertexCount + 64, source.Length * 2)];
+        }
+
+        /// <summary>Keeps room for <paramref name="n"/> more vertices beyond every source vertex still to come.</summary>
+        public void EnsureLoopRoom(int n)
+        {
+            if (loopVertices + n + sourceVertices > source.Length) Array.Resize(ref source, Math.Max(loopVertices + n + sourceVertices, source.Length * 2));
+        }
+
+        public int AddLoopVertex(int src)
+        {
+            int i = loopVertices;
+            source[i] = src;
+            loopVertices = i + 1;
+            return i;
+        }
+
+        public int AddCapVertex(Vector3 position, Vector3 normal, Vector2 uv)
+        {
+            int i = capVertices;
+            if (i == capPos.Length)
+            {
+                Array.Resize(ref capPos, i * 2); Array.Resize(ref capNormal, i * 2); Array.Resize(ref capUv, i * 2);
+            }
+            capPos[i] = position; capNormal[i] = normal; capUv[i] = uv;
+            capVertices = i + 1;
+            return loopVertices + i;
+        }
+
+        public int[] Indices(int sub) => indices[sub];
+        public int IndexCount(int sub) => indexCounts[sub];
+        public void SetIndexCount(int sub, int count) => indexCounts[sub] = count;
+
+        public int[] GrowIndices(int sub, int count)
+        {
+            var list = indices[sub];
+            Array.Resize(ref list, Math.Max(96, Math.Max(count + 3, list.Length * 2)));
+            return indices[sub] = list;
+        }
+
+        public void AddTriangle(int sub, int a, int b, int c)
+        {
+            var list = indices[sub];
+            int k = indexCounts[sub];
+            if (k + 3 > list.Length) list = GrowIndices(sub, k);
+            list[k] = a; list[k + 1] = b; list[k + 2] = c;
+            indexCounts[sub] = k + 3;
+        }
+
+        public int TotalTriangleCount
+        {
+            get { int n = 0; for (int i = 0; i < subMeshes; i++) n += indexCounts[i] / 3; return n; }
+        }
     }
 }

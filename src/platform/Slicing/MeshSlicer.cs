@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Cuts mesh objects by a plane. The upper side of the plane through p with normal n is where n̂ · x − n̂ · p ≥ 0;
@@ -14,7 +16,7 @@ public static class MeshSlicer
     /// the object has no mesh, or the plane misses the mesh or only touches it (a vertex, an edge, a face).
     /// <paramref name="crossSectionMaterial"/> is the cap material used when the hull operations are not given one.
     /// </summary>
-    public static SlicedHull Slice(this GameObject obj, Vector3 position, Vector3 normal, Material crossSectionMaterial = null)
+    public static SlicedHull? Slice(this GameObject obj, Vector3 position, Vector3 normal, Material? crossSectionMaterial = null)
     {
         if (!EngineObject.IsAlive(obj)) return null;
         var mesh = obj.GetComponent<MeshFilter>()?.sharedMesh;
@@ -32,6 +34,6 @@ public static class MeshSlicer
     }
 
     /// <summary>Cuts <paramref name="mesh"/> by a plane given in the mesh's own coordinates; null when it does not cut.</summary>
-    public static SlicedHull Slice(this Mesh mesh, Vector3 localPoint, Vector3 localNormal) =>
+    public static SlicedHull? Slice(this Mesh mesh, Vector3 localPoint, Vector3 localNormal) =>
         MeshCutter.ForThisThread.Cut(mesh, localPoint, localNormal);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Two axes spanning a plane with unit normal n, chosen so that Cross(axisU, axisV) = n: a polygon that winds

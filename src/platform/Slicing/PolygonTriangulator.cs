@@ -1,6 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// Ear-clipping triangulation of a simple polygon with holes. The outer loop winds counter-clockwise, each hole
@@ -23,6 +24,7 @@ internal sealed class PolygonTriangulator
     /// given as (start, count) ranges of the same list. Point ids index <paramref name="coords"/>; each triangle is
     /// appended to <paramref name="triangles"/> as three point ids, counter-clockwise.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangulate(Vector2[] coords, int[] loopPoints, int outerStart, int outerCount,
         ReadOnlySpan<int> holeStarts, ReadOnlySpan<int> holeCounts, GrowList<int> triangles)
     {
@@ -30,7 +32,39 @@ internal sealed class PolygonTriangulator
         int outer = BuildRing(coords, loopPoints, outerStart, outerCount);
         if (outer < 0) return;
         if (holeStarts.Length > 0) outer = JoinHoles(coords, loopPoints, holeStarts, holeCounts, outer);
+        BuildScan(outer);
         ClipEars(outer, triangles);
+    }
+
+    // The ring's nodes a vector at a time for the ear test: coordinates copied in ring order, and a mask that is
+    // all ones while the node is in the ring (padding and removed nodes are zero).
+    double[] scanX = new double[64], scanY = new double[64];
+    long[] scanLive = new long[64];
+    int[] scanOf = new int[64];
+    int scanCount, scanDead;
+    bool vectorScan;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void BuildScan(int start)
+    {
+        int w = Vector<double>.Count;
+        vectorScan = Vector.IsHardwareAccelerated && w >= 2;
+        if (!vectorScan) return;
+        if (scanOf.Length < nodeCount) scanOf = new int[Math.Max(nodeCount, scanOf.Length * 2)];
+        Array.Fill(scanOf, -1, 0, nodeCount);
+        int n = RingSize(start), padded = (n + w - 1) / w * w;
+        if (scanX.Length < padded) { int m = Math.Max(padded, scanX.Length * 2); scanX = new double[m]; scanY = new double[m]; scanLive = new long[m]; }
+        int k = 0, p = start;
+        do { scanX[k] = xs[p]; scanY[k] = ys[p]; scanLive[k] = -1; scanOf[p] = k; k++; p = next[p]; } while (p != start);
+        for (; k < padded; k++) { scanX[k] = 0; scanY[k] = 0; scanLive[k] = 0; }
+        scanCount = padded; scanDead = 0;
+    }
+
+    /// <summary>Compacts the scan arrays once most of their nodes have left the ring.</summary>
+    void CompactScan(int start)
+    {
+        if (scanDead * 2 < scanCount) return;
+        BuildScan(start);
     }
 
     int NewNode(int pointId, double x, double y)
@@ -92,6 +126,7 @@ internal sealed class PolygonTriangulator
     }
 
     /// <summary>The outer-ring node that hole point <paramref name="m"/> can see along a ray to the right; -1 if none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int FindBridge(int m, int outer)
     {
         double mx = xs[m], my = ys[m];
@@ -176,6 +211,7 @@ internal sealed class PolygonTriangulator
     {
         next[prev[node]] = next[node];
         prev[next[node]] = prev[node];
+        if (vectorScan && scanOf[node] >= 0) { scanLive[scanOf[node]] = 0; scanOf[node] = -1; scanDead++; }
     }
 
     int RingSize(int start)
@@ -185,6 +221,7 @@ internal sealed class PolygonTriangulator
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ClipEars(int ear, GrowList<int> triangles)
     {
         int count = RingSize(ear);
@@ -197,6 +234,7 @@ internal sealed class PolygonTriangulator
             {
                 Emit(a, ear, c, triangles);
                 Remove(ear); count--;
+                if (vectorScan) CompactScan(c);
                 ear = c; stop = c; filtered = false;
                 continue;
             }
@@ -213,6 +251,7 @@ internal sealed class PolygonTriangulator
             a = prev[ear]; c = next[ear];
             if (Cross(a, ear, c) > 0) Emit(a, ear, c, triangles);
             Remove(ear); count--;
+            if (vectorScan) CompactScan(c);
             ear = c; stop = c; filtered = false;
         }
         if (count == 3 && Cross(prev[ear], ear, next[ear]) > 0) Emit(prev[ear], ear, next[ear], triangles);
@@ -223,9 +262,11 @@ internal sealed class PolygonTriangulator
         triangles.Add(pid[a]); triangles.Add(pid[b]); triangles.Add(pid[c]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool IsEar(int a, int b, int c)
     {
         if (Cross(a, b, c) <= 0) return false;
+        if (vectorScan) return !AnyInside(a, b, c);
         for (int p = next[c]; p != a; p = next[p])
         {
             if (SamePlace(p, a) || SamePlace(p, b) || SamePlace(p, c)) continue;
@@ -234,6 +275,47 @@ internal sealed class PolygonTriangulator
         return true;
     }
 
+    /// <summary>
+    /// Whether a node of the ring other than a, b and c, and not at the place of one of them, lies in triangle a b c:
+    /// the test of <see cref="InTriangle"/> with the same operations in the same order, on a vector of nodes at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    bool AnyInside(int a, int b, int c)
+    {
+        double ax = xs[a], ay = ys[a], bx = xs[b], by = ys[b], cx = xs[c], cy = ys[c];
+        var vax = new Vector<double>(ax); var vay = new Vector<double>(ay);
+        var vbx = new Vector<double>(bx); var vby = new Vector<double>(by);
+        var vcx = new Vector<double>(cx); var vcy = new Vector<double>(cy);
+        var bax = new Vector<double>(bx - ax); var bay = new Vector<double>(by - ay);
+        var cbx = new Vector<double>(cx - bx); var cby = new Vector<double>(cy - by);
+        var acx = new Vector<double>(ax - cx); var acy = new Vector<double>(ay - cy);
+        // a, b and c themselves are left out by clearing their live bits for the scan.
+        int sa = scanOf[a], sb = scanOf[b], sc = scanOf[c];
+        long la = sa >= 0 ? scanLive[sa] : 0, lb = sb >= 0 ? scanLive[sb] : 0, lc = sc >= 0 ? scanLive[sc] : 0;
+        if (sa >= 0) scanLive[sa] = 0; if (sb >= 0) scanLive[sb] = 0; if (sc >= 0) scanLive[sc] = 0;
+        bool found = false;
+        int w = Vector<double>.Count;
+        var X = scanX.AsSpan(0, scanCount); var Y = scanY.AsSpan(0, scanCount); var L = scanLive.AsSpan(0, scanCount);
+        for (int k = 0; k < X.Length; k += w)
+        {
+            var live = new Vector<long>(L.Slice(k));
+            if (live == Vector<long>.Zero) continue;
+            var px = new Vector<double>(X.Slice(k)); var py = new Vector<double>(Y.Slice(k));
+            var d1 = bax * (py - vay) - bay * (px - vax);
+            var d2 = cbx * (py - vby) - cby * (px - vbx);
+            var d3 = acx * (py - vcy) - acy * (px - vcx);
+            var zero = Vector<double>.Zero;
+            var neg = Vector.LessThan(d1, zero) | Vector.LessThan(d2, zero) | Vector.LessThan(d3, zero);
+            var pos = Vector.GreaterThan(d1, zero) | Vector.GreaterThan(d2, zero) | Vector.GreaterThan(d3, zero);
+            var same = (Vector.Equals(px, vax) & Vector.Equals(py, vay)) | (Vector.Equals(px, vbx) & Vector.Equals(py, vby)) | (Vector.Equals(px, vcx) & Vector.Equals(py, vcy));
+            var hit = Vector.AndNot(Vector.AndNot(live, neg & pos), same);
+            if (hit != Vector<long>.Zero) { found = true; break; }
+        }
+        if (sa >= 0) scanLive[sa] = la; if (sb >= 0) scanLive[sb] = lb; if (sc >= 0) scanLive[sc] = lc;
+        return found;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int RemoveFlatCorners(int start, ref int count)
     {
         int p = start;

@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// The result of cutting a mesh object by a plane: the mesh of the part on the upper side (where the plane's normal
@@ -11,7 +14,7 @@ public sealed class SlicedHull
     public Mesh lowerHull { get; }
     /// <summary>Index of the sub-mesh with the cap faces in both hull meshes.</summary>
     public int crossSectionSubMesh { get; }
-    internal Material crossSectionMaterial;
+    internal Material? crossSectionMaterial;
     bool upperHandedOut, lowerHandedOut;
 
     internal SlicedHull(Mesh upper, Mesh lower, int capSubMesh)
@@ -25,7 +28,7 @@ public sealed class SlicedHull
     /// <paramref name="crossSection"/> on the cap. It has the original's local scale; the caller places it
     /// (at the original's world position and rotation it covers exactly that part of the original).
     /// </summary>
-    public GameObject CreateUpperHull(GameObject original, Material crossSection = null)
+    public GameObject CreateUpperHull(GameObject? original, Material? crossSection = null)
     {
         var mesh = upperHandedOut ? upperHull.Clone() : upperHull;
         upperHandedOut = true;
@@ -33,21 +36,21 @@ public sealed class SlicedHull
     }
 
     /// <summary>Like <see cref="CreateUpperHull"/>, for the part below the plane.</summary>
-    public GameObject CreateLowerHull(GameObject original, Material crossSection = null)
+    public GameObject CreateLowerHull(GameObject? original, Material? crossSection = null)
     {
         var mesh = lowerHandedOut ? lowerHull.Clone() : lowerHull;
         lowerHandedOut = true;
         return CreateHullObject(mesh, original, crossSection, "Lower_Hull");
     }
 
-    GameObject CreateHullObject(Mesh mesh, GameObject original, Material crossSection, string name)
+    GameObject CreateHullObject(Mesh mesh, GameObject? original, Material? crossSection, string name)
     {
         var go = new GameObject(name);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = go.AddComponent<MeshRenderer>();
         var source = EngineObject.IsAlive(original) ? original.GetComponent<MeshRenderer>() : null;
-        var old = source?.sharedMaterials ?? Array.Empty<Material>();
-        var materials = new Material[crossSectionSubMesh + 1];
+        var old = source?.sharedMaterials ?? Array.Empty<Material?>();
+        var materials = new Material?[crossSectionSubMesh + 1];
         for (int i = 0; i < crossSectionSubMesh; i++)
             // A renderer with fewer materials than sub-meshes draws the extra ones with its last material.
             materials[i] = old.Length == 0 ? null : old[Math.Min(i, old.Length - 1)];

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Slicing;
 
 /// <summary>Registers the slicing room's template values when the engine assembly loads.</summary>
 internal static class SlicingModule

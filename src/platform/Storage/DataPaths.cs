@@ -1,9 +1,9 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Storage;
 
 /// <summary>Where the run keeps its data (XDG data folder unless given) and finds its content.</summary>
 public static class DataPaths
 {
-    public static string DataFolder(string dataDir)
+    public static string DataFolder(string? dataDir)
     {
         if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -11,10 +11,10 @@ public static class DataPaths
         return Path.Combine(xdg, "quillomar");
     }
 
-    public static string PreferencesFile(string dataDir) => Path.Combine(DataFolder(dataDir), "preferences.json");
+    public static string PreferencesFile(string? dataDir) => Path.Combine(DataFolder(dataDir), "preferences.json");
 
     /// <summary>The content folder: the one given, else "content" beside the program, else up from the working folder.</summary>
-    public static string ContentRoot(string given)
+    public static string ContentRoot(string? given)
     {
         if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
         var env = Environment.GetEnvironmentVariable("QUILLOMAR_CONTENT");

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Storage;
 
 /// <summary>The persistent key-value preferences of the run (integers and texts); each write is saved at once.</summary>
 public static class PlayerPrefs

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Storage;
 
 /// <summary>
 /// Integers and texts by key, saved to one JSON file after every write. The file is replaced atomically (a
@@ -25,7 +26,8 @@ public sealed class PreferenceStore
     readonly string file;
     bool saveFailureReported;
 
-    public string Folder => Path.GetDirectoryName(file);
+    // The path of a file always has a folder part ("" for a bare name), so this is never null.
+    public string Folder => Path.GetDirectoryName(file)!;
     public string FilePath => file;
     string TempPath => file + ".tmp";
 
@@ -33,7 +35,7 @@ public sealed class PreferenceStore
     public bool SavingEnabled { get; private set; } = true;
 
     /// <summary>Where the damaged file found at start-up was kept, or null.</summary>
-    public string BackupPath { get; private set; }
+    public string? BackupPath { get; private set; }
 
     public PreferenceStore(string file)
     {
@@ -63,12 +65,13 @@ public sealed class PreferenceStore
 
         var notes = new List<string>();
         bool wholeFileLost = status == BoundedFile.Status.TooLarge;
-        if (wholeFileLost) notes.Add(problem);
-        else if (!ReadValues(text, notes)) wholeFileLost = true;
+        // past the checks above the file was read (text is set) or was too large (problem is set)
+        if (wholeFileLost) notes.Add(problem!);
+        else if (!ReadValues(text!, notes)) wholeFileLost = true;
         if (notes.Count == 0) return;
 
         // Keep the file as it was before anything is written over it; an oversized one is moved, not copied.
-        string kept = KeepDamaged(move: status == BoundedFile.Status.TooLarge, out string keepProblem);
+        string? kept = KeepDamaged(move: status == BoundedFile.Status.TooLarge, out string? keepProblem);
         string what = wholeFileLost ? "is damaged; starting from defaults" : "has problems; the rest of it is used";
         if (kept == null)
         {
@@ -97,7 +100,7 @@ public sealed class PreferenceStore
                 if (!seen.Add(p.Name) && !repeated.Contains(p.Name)) repeated.Add(p.Name);
                 var v = p.Value;
                 if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) { texts.Remove(p.Name); ints[p.Name] = i; }
-                else if (v.ValueKind == JsonValueKind.String) { ints.Remove(p.Name); texts[p.Name] = v.GetString(); }
+                else if (v.ValueKind == JsonValueKind.String) { ints.Remove(p.Name); texts[p.Name] = v.GetString()!; }
                 else notes.Add($"key \"{p.Name}\" holds {Describe(v)}, neither a whole number nor a text, and is dropped");
             }
             foreach (var k in repeated) notes.Add($"key \"{k}\" appears more than once; its last value is kept");
@@ -106,7 +109,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Copies (or moves) the file to a time-stamped name beside it; null when that failed.</summary>
-    string KeepDamaged(bool move, out string problem)
+    string? KeepDamaged(bool move, out string? problem)
     {
         problem = null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

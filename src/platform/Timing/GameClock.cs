@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>The state behind <see cref="Time"/>. Real time comes from a stopwatch or, headless, from the frames run.</summary>
 internal sealed class GameClock

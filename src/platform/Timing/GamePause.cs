@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Stops game time without touching <see cref="Time.timeScale"/>: while anything holds the pause (a named reason,

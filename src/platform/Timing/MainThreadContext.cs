@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// The synchronisation context of the main thread: continuations of awaited tasks are queued here and run
@@ -8,12 +9,12 @@ namespace Quillomar.Platform;
 /// </summary>
 internal sealed class MainThreadContext : SynchronizationContext
 {
-    readonly ConcurrentQueue<(SendOrPostCallback, object)> queue = new();
+    readonly ConcurrentQueue<(SendOrPostCallback, object?)> queue = new();
     public readonly int threadId = Environment.CurrentManagedThreadId;
 
-    public override void Post(SendOrPostCallback d, object state) => queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
 
-    public override void Send(SendOrPostCallback d, object state)
+    public override void Send(SendOrPostCallback d, object? state)
     {
         if (Environment.CurrentManagedThreadId == threadId) d(state);
         else { using var done = new ManualResetEventSlim(); queue.Enqueue((s => { d(s); done.Set(); }, state)); done.Wait(); }

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Asynchronous waits in real milliseconds. The task completes on the main thread during a frame, whatever

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Timing;
 
 /// <summary>Pending real-time waits, completed on the main thread once the real clock passes them.</summary>
 internal sealed class RealWaits

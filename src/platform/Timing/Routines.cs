@@ -1,6 +1,8 @@
 using System.Collections;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Runs resumable routines. They keep going while their owner is switched off and stop when its object is
@@ -18,7 +20,7 @@ internal sealed class Routines
 
     public int ActiveCount => active.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine)
+    public Coroutine? Start(Component? owner, IEnumerator? routine)
     {
         if (routine == null) return null;
         if (owner == null || owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
@@ -32,7 +34,7 @@ internal sealed class Routines
         return co;
     }
 
-    public void Stop(Coroutine co) { if (co != null) co.IsDone = true; }
+    public void Stop(Coroutine? co) { if (co != null) co.IsDone = true; }
 
     public void StopAll(Component owner)
     {

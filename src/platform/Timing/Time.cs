@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Timing;
 
 /// <summary>The clocks of the run: game time (scaled), frame time, fixed step time and real time.</summary>
 public static class Time

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Named delayed calls in game time. A call is identified by its owner and the operation's name; it runs even when
@@ -10,10 +12,11 @@ internal sealed class Timers
 {
     sealed class Entry
     {
-        public Component owner;
-        public EngineObject destroyTarget;
-        public GameObject ownerObject;
-        public string method;
+        // A delayed call has an owner and a method; a pending destroy has a target instead.
+        public Component? owner;
+        public EngineObject? destroyTarget;
+        public GameObject? ownerObject;
+        public string? method;
         public double due;
         public float repeat;
         public bool dead;
@@ -22,7 +25,7 @@ internal sealed class Timers
     readonly List<Entry> entries = new();
     readonly List<Entry> dueBuffer = new();
     readonly Runtime rt;
-    static readonly Dictionary<(Type, string), MethodInfo> methods = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
 
     public Timers(Runtime rt) { this.rt = rt; }
 
@@ -45,7 +48,7 @@ internal sealed class Timers
         entries.Add(new Entry { destroyTarget = target, ownerObject = go, due = rt.Clock.gameTime + delay, repeat = -1 });
     }
 
-    public void Cancel(Component owner, string method)
+    public void Cancel(Component owner, string? method)
     {
         foreach (var e in entries) if (e.owner == owner && (method == null || e.method == method)) e.dead = true;
     }
@@ -71,16 +74,17 @@ internal sealed class Timers
         {
             if (e.dead) continue;
             if (e.destroyTarget != null) { e.dead = true; EngineObject.Destroy(e.destroyTarget); continue; }
-            if (e.owner.IsDestroyed) { e.dead = true; continue; }
+            // past the destroys only delayed calls remain, made by Invoke with an owner, its object and a method that resolves
+            if (e.owner!.IsDestroyed) { e.dead = true; continue; }
             if (e.repeat > 0f) e.due += e.repeat; else e.dead = true;
-            var m = Resolve(e.owner.GetType(), e.method);
+            var m = Resolve(e.owner.GetType(), e.method!)!;
             try { m.Invoke(e.owner, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject.name}'"); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject!.name}'"); }
         }
         entries.RemoveAll(e => e.dead);
     }
 
-    static MethodInfo Resolve(Type t, string name)
+    static MethodInfo? Resolve(Type t, string name)
     {
         lock (methods)
         {

@@ -1,4 +1,4 @@
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Timing;
 
 /// <summary>
 /// Shared waits: a <see cref="WaitForSeconds"/> never changes once made, so routines that wait the same time can

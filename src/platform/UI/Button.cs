@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// A clickable control. A template binds operations by name (<see cref="onClick"/>); code may add listeners.
@@ -11,7 +14,7 @@ public sealed partial class Button : Component
     internal override bool IsBehaviour => false;
 
     /// <summary>Every click of any button, after its own operations ran (for a click sound or a counter).</summary>
-    public static event Action<Button> AnyClicked;
+    public static event Action<Button>? AnyClicked;
 
     public void AddListener(Action a) => listeners.Add(a);
     public void RemoveAllListeners() => listeners.Clear();

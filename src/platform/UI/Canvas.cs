@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// The root of an overlay UI, scaled from a reference resolution to the screen (matching width and height by
@@ -20,11 +24,11 @@ public sealed partial class Canvas : Component
     /// <summary>The canvas's size in canvas units (the screen divided by <see cref="scaleFactor"/>).</summary>
     public Vector2 size { get; private set; }
     /// <summary>Overlay canvases use no camera; screen points map onto them directly.</summary>
-    public Camera worldCamera => null;
+    public Camera? worldCamera => null;
     public bool isRootCanvas => transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>(true) == null;
     public Canvas rootCanvas { get { var c = this; for (var t = transform.parent; t != null; t = t.parent) { var p = t.gameObject.GetComponent<Canvas>(); if (p != null) c = p; } return c; } }
 
-    RenderSystem registeredIn;
+    RenderSystem? registeredIn;
 
     protected override void OnEnable()
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// Finds the UI elements under a pointer position (pixels, bottom-left origin), topmost first. An element is
@@ -17,7 +20,7 @@ public static partial class EventSystem
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the hit elements, topmost first.</summary>
-    public static void RaycastAll(Vector2 screenPoint, List<GameObject> results, Canvas only = null)
+    public static void RaycastAll(Vector2 screenPoint, List<GameObject> results, Canvas? only = null)
     {
         results.Clear();
         var sys = RenderSystem.Current;

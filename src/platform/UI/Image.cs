@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Templates;
+
+namespace Quillomar.Platform.UI;
 
 public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
@@ -6,7 +8,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A sprite (or a plain rectangle) drawn in its rectangle, optionally filled only up to <see cref="fillAmount"/>.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public ImageType type;
     public FillMethod fillMethod;
     [SerializeField] float _fill = 1f;

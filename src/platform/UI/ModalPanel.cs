@@ -1,4 +1,7 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// Marks a panel that blocks the game while it is shown (a dialog, a prompt, a full-screen ad): the game sees no

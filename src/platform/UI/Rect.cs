@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>An axis-aligned rectangle: corner (x, y) and size, y up.</summary>
 public struct Rect

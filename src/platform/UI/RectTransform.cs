@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Templates;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// The rectangle of a UI element inside its parent's rectangle (or the canvas): anchors, pivot, position and size

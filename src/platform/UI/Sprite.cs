@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Templates;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// A picture for UI images: a texture, or a shape drawn in code: "rect", "rounded" (corners of
@@ -9,7 +12,7 @@ namespace Quillomar.Platform;
 /// </summary>
 public sealed class Sprite : EngineObject
 {
-    public Texture texture;
+    public Texture? texture;
     public string shape = "rect";
     public float cornerRadius = 0.25f;
 
@@ -25,10 +28,10 @@ public sealed class Sprite : EngineObject
     internal static void RegisterTemplateConverter() => TemplateValues.Register(typeof(Sprite), (e, ctx) =>
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
-        string shape = e.ValueKind == JsonValueKind.String ? e.GetString()
+        string? shape = e.ValueKind == JsonValueKind.String ? e.GetString()
             : e.ValueKind == JsonValueKind.Object && e.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         if (shape != null && shape.StartsWith("Sprites/") && Array.IndexOf(Shapes, shape["Sprites/".Length..]) >= 0) shape = shape["Sprites/".Length..];
-        else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ResourceStore.HasLoader(typeof(Sprite)) && ctx.Store.Load(typeof(Sprite), shape) is Sprite loaded) return loaded;
+        else if (e.ValueKind == JsonValueKind.String && Array.IndexOf(Shapes, shape) < 0 && ResourceStore.HasLoader(typeof(Sprite)) && ctx.Store.Load<Sprite>(shape) is Sprite loaded) return loaded;
         if (shape == null || Array.IndexOf(Shapes, shape) < 0)
         {
             ctx.Problem($"expected a sprite shape ({string.Join(", ", Shapes)}) or {{\"shape\": ..., \"cornerRadius\": r}}, got {e.GetRawText()}");

@@ -1,4 +1,6 @@
-namespace Quillomar.Platform;
+using Quillomar.Platform.Maths;
+
+namespace Quillomar.Platform.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
@@ -12,5 +14,5 @@ public sealed class Text : Graphic
     public Color outlineColor = Color.clear;
 
     /// <summary>Line breaks of the last drawing, kept while the text, size and width stay the same.</summary>
-    internal TextLayout layout;
+    internal TextLayout? layout;
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// Draws the root canvases (lowest sorting order first), each in hierarchy order: a parent before its children,
@@ -10,7 +14,8 @@ internal sealed class UIDrawer
 {
     readonly RenderSystem sys;
     readonly List<Canvas> order = new();
-    IRenderBackend backend;
+    // Taken from the render system at the start of every drawing, before anything is drawn.
+    IRenderBackend backend = null!;
 
     public UIDrawer(RenderSystem sys) { this.sys = sys; }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>Outlines of the sprite shapes drawn in code, in a rectangle's own frame, and the fill clipping of images.</summary>
 internal static class UIShapes

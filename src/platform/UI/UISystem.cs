@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>
 /// Clicks buttons from the pointer: a press (the first touch beginning, or the left mouse button) over a button and
@@ -9,7 +12,7 @@ namespace Quillomar.Platform;
 /// </summary>
 internal sealed class UISystem : IRuntimeSystem
 {
-    Button pressed;
+    Button? pressed;
     readonly List<GameObject> hits = new();
 
     public void FrameEnd()
@@ -42,7 +45,7 @@ internal sealed class UISystem : IRuntimeSystem
         }
     }
 
-    Button ButtonAt(Vector2 p)
+    Button? ButtonAt(Vector2 p)
     {
         EventSystem.RaycastAll(p, hits);
         if (hits.Count == 0) return null;

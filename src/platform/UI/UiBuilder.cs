@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.UI;
 
 /// <summary>Small helpers for overlays built in code (the pause menu, the sound icon): rectangles, panels, labels, buttons.</summary>
 public static class UiBuilder
@@ -35,7 +37,7 @@ public static class UiBuilder
         return rt;
     }
 
-    public static Image Image(RectTransform rt, Color color, string shape = null, bool catchesPointer = true)
+    public static Image Image(RectTransform rt, Color color, string? shape = null, bool catchesPointer = true)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.color = color;

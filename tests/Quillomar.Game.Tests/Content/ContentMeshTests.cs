@@ -1,4 +1,7 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Slicing;
+
 
 namespace Quillomar.Game.Tests.Content;
 

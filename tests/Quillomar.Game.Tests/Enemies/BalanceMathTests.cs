@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Platform.Maths;
 
 namespace Quillomar.Game.Tests.Enemies;
 

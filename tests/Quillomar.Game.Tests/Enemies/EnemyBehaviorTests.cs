@@ -1,7 +1,12 @@
 using System.Numerics;
+using Quillomar.Game.Props;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
-using S = Quillomar.Game.EnemyBehavior.EnemyState;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using S = Quillomar.Game.Enemies.EnemyBehavior.EnemyState;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Slicing;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Slicing;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Platform.Physics;
 
 namespace Quillomar.Game.Tests.Enemies;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
-using M = Quillomar.Platform.ConfigurableJointMotion;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using M = Quillomar.Platform.Physics.ConfigurableJointMotion;
 
 namespace Quillomar.Game.Tests.Enemies;
 

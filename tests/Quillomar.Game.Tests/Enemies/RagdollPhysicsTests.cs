@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillomar.Game.Enemies;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Enemies;
 

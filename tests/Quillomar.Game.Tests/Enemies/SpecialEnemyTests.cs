@@ -1,6 +1,15 @@
 using System.Numerics;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Slicing;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Game.Tests.Enemies;
 

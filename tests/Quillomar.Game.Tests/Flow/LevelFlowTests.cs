@@ -1,5 +1,13 @@
-using Quillomar.Platform;
-using Quillomar.Testing;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.UI;
+using Quillomar.Services.Analytics;
+using Quillomar.Services.RemoteConfig;
+
 
 namespace Quillomar.Game.Tests.Flow;
 

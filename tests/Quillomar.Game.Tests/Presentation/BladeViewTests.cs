@@ -1,5 +1,10 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Props;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Presentation;
 

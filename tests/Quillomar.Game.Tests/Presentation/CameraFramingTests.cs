@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Presentation;
 

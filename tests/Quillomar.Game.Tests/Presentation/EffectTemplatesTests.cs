@@ -1,5 +1,11 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Presentation;
 

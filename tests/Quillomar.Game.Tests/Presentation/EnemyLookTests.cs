@@ -1,5 +1,10 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Presentation;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
 using Quillomar.Game.Tests.Flow;
-using Quillomar.Platform;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Game.Tests.Presentation;
 

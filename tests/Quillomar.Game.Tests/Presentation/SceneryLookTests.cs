@@ -1,5 +1,9 @@
+using Quillomar.Game.Flow;
 using Quillomar.Game.Tests.Flow;
-using Quillomar.Platform;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Game.Tests.Presentation;
 

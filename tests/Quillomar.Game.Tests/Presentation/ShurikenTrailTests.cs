@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Presentation;
 

@@ -1,4 +1,8 @@
-using Quillomar.Platform;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Game.Tests.Presentation;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Props;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 
 namespace Quillomar.Game.Tests.Props;
 

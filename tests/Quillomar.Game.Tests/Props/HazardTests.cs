@@ -1,6 +1,13 @@
 using System.Numerics;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Props;
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Services.Analytics;
 
 namespace Quillomar.Game.Tests.Props;
 

@@ -1,4 +1,9 @@
-using Quillomar.Platform;
+using Quillomar.Game.Props;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Game.Tests.Props;
 

@@ -1,5 +1,8 @@
 using Quillomar.Game.Tests.Support;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+
 
 namespace Quillomar.Game.Tests.Props;
 

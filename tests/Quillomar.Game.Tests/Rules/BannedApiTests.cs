@@ -1,13 +1,15 @@
 using System.Diagnostics;
+using Quillomar.Game.Flow;
 using Xunit.Abstractions;
 
-namespace Quillomar.Game.Tests;
+namespace Quillomar.Game.Tests.Rules;
 
 /// <summary>
 /// Game and service code reach raylib and Jitter2 only through the engine, draw random numbers from the run's
 /// source and read the run's clock. The build holds that (rules/, Directory.Build.targets); these tests show
 /// it does: the game assembly names neither library, and a throwaway project in the game's room with one
-/// offending line per file fails to build, each file named with RS0030.
+/// offending line per file fails to build, each file named with RS0030. The same build shows the template-setting
+/// suppressor: a [SerializeField] field nothing in the code assigns or reads warns nothing, a plain dead field does.
 /// </summary>
 public sealed class BannedApiTests : IDisposable
 {
@@ -39,7 +41,7 @@ public sealed class BannedApiTests : IDisposable
     };
 
     // The sanctioned ways compile in the same project, so the failure above is the rule and not the set-up.
-    const string Allowed = "using Quillomar.Platform;\npublic static class UsesTheEngine { public static float Draw() => Rng.Range(0f, 1f) + Time.time; }";
+    const string Allowed = "using Quillomar.Platform.Core;\nusing Quillomar.Platform.Timing;\npublic static class UsesTheEngine { public static float Draw() => Rng.Range(0f, 1f) + Time.time; }";
 
     [Fact]
     public void AnOffendingLineInTheGamesRoomFailsTheBuildNamingRS0030()
@@ -68,6 +70,10 @@ public sealed class BannedApiTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "no-feed"));
         foreach (var o in Offences) File.WriteAllText(Path.Combine(dir, o.File), o.Code + "\n");
         File.WriteAllText(Path.Combine(dir, "UsesTheEngine.cs"), Allowed + "\n");
+        File.WriteAllText(Path.Combine(dir, "TemplateSettings.cs"),
+            "using Quillomar.Platform.Templates;\npublic class TemplateSettings { [SerializeField] object fromTemplate; [SerializeField] float unread = 1f; [SerializeField] int untouched; }\n");
+        File.WriteAllText(Path.Combine(dir, "KeepsDeadFields.cs"),
+            "public class KeepsDeadFields { object neverAssigned; float unread = 1f; int untouched; public object Read() => neverAssigned; }\n");
 
         var (exit, log) = Build(dir);
         output.WriteLine(log);
@@ -79,6 +85,10 @@ public sealed class BannedApiTests : IDisposable
                 $"{o.File} should fail with RS0030 naming '{o.Symbol}'; the build said:\n{log}");
         Assert.DoesNotContain(errors, l => l.Contains("UsesTheEngine.cs"));
         Assert.All(errors, l => Assert.Contains("error RS0030", l));
+        var warnings = log.Split('\n').Where(l => l.Contains(": warning CS")).ToList();
+        Assert.DoesNotContain(warnings, l => l.Contains("TemplateSettings.cs"));
+        foreach (var id in new[] { "CS0649", "CS0414", "CS0169" })
+            Assert.Contains(warnings, l => l.Contains("KeepsDeadFields.cs(") && l.Contains("warning " + id));
     }
 
     static (int Exit, string Log) Build(string dir)

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 
 namespace Quillomar.Game.Tests.Slicing;
@@ -56,6 +59,28 @@ public class BodyPartSliceTests
         Assert.True(part.Slice(new Vector3(0, 1.25f, 0), Vector3.UnitY, null));
         Assert.Equal("Crate_Upper_Lower", part.meshObject.name);
         Assert.NotNull(GameObject.Find("Crate_Upper_Upper"));
+    }
+
+    /// <summary>
+    /// A second cut soon after the first replaces the half the first one kept: that half goes for good and is not
+    /// brought back (it used to reappear within half a second, collider off, over the new halves).
+    /// </summary>
+    [Fact]
+    public void AHalfCutAgainSoonAfterStaysGone()
+    {
+        using var host = new HeadlessHost();
+        var part = Part("Arm", null, new Vector3(0, 1, 0), new Vector3(0.2f, 1f, 0.2f), new Vector3(0, -0.5f, 0));
+        part.GetComponent<Rigidbody>().isKinematic = true;
+        part.attachedPart = "upper";
+        host.RunFrames(1);
+        Assert.True(part.Slice(new Vector3(0, 0.5f, 0), Vector3.UnitY, null));
+        var first = part.meshObject;
+        host.RunFrames(3);
+        Assert.True(part.Slice(new Vector3(0, 0.75f, 0), Vector3.UnitY, null));
+        host.RunFrames(45); // 0.75 s at the host's frame time, past every watch of the first cut
+        Assert.False(first.activeSelf, "the replaced half came back");
+        Assert.True(part.meshObject.activeSelf);
+        Assert.NotSame(first, part.meshObject);
     }
 
     [Fact]

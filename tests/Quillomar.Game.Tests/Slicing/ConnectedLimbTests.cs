@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 
 namespace Quillomar.Game.Tests.Slicing;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Slicing;
 
@@ -11,7 +15,7 @@ public class PieceBudgetTests
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(x, 0.5f, 5);
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(new Vector3(edge));
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(new Vector3(edge));
         go.AddComponent<MeshRenderer>();
         var rb = go.AddComponent<Rigidbody>();
         SlicePieces.AddConvexMeshCollider(go);
@@ -30,7 +34,7 @@ public class PieceBudgetTests
     // Edges in admission order, the budget, and the pieces expected to fade (by index).
     public static TheoryData<float[], int, int[]> Cases => new()
     {
-        { new[] { 0.3f, 0.3f, 0.3f }, 3, new int[0] },              // within the budget: nothing goes
+        { new[] { 0.3f, 0.3f, 0.3f }, 3, Array.Empty<int>() },              // within the budget: nothing goes
         { new[] { 0.5f, 0.2f, 0.4f, 0.3f }, 3, new[] { 1 } },       // over by one: the smallest half is {1, 3}; 1 is older
         { new[] { 0.2f, 0.5f, 0.5f, 0.5f, 0.1f }, 3, new[] { 0, 1 } }, // then {4, 1} are the smaller half: a fresh sliver outlives an old piece
         { new[] { 0.3f, 0.3f, 0.3f, 0.3f }, 2, new[] { 0, 1 } },    // equal sizes: the oldest first

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
-using Outcome = Quillomar.Game.ShurikenController.ContactOutcome;
+using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 
 namespace Quillomar.Game.Tests.Slicing;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Slicing;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Slicing;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
 
 namespace Quillomar.Game.Tests.Slicing;

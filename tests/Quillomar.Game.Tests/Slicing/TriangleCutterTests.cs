@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Game.Tests.Slicing;
 

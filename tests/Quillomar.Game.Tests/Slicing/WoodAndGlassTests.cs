@@ -1,8 +1,11 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 using static Quillomar.Game.Tests.Slicing.SliceFixtures;
-using Outcome = Quillomar.Game.ShurikenController.ContactOutcome;
+using Outcome = Quillomar.Game.Slicing.ShurikenController.ContactOutcome;
 
 namespace Quillomar.Game.Tests.Slicing;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Quillomar.Platform;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Support;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Support;
 

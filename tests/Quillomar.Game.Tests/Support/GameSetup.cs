@@ -1,4 +1,3 @@
-using Quillomar.Platform;
 
 namespace Quillomar.Game.Tests.Support;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Props;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Support;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Game.Tests.Throwing;
 

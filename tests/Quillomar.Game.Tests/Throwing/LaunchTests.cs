@@ -1,6 +1,10 @@
 using System.Numerics;
-using Quillomar.Platform;
-using Kind = Quillomar.Game.ShurikenTouchThrower.ThrowKind;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Game.Tests.Throwing;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Quillomar.Platform;
-using Kind = Quillomar.Game.ShurikenTouchThrower.ThrowKind;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Kind = Quillomar.Game.Throwing.ShurikenTouchThrower.ThrowKind;
 
 namespace Quillomar.Game.Tests.Throwing;
 

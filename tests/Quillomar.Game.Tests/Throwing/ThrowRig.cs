@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Game.Tests.Throwing;
 

@@ -1,3 +1,9 @@
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+
 namespace Quillomar.Platform.Tests.Audio;
 
 [Collection("Runtime")]

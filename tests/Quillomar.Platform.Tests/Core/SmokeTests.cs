@@ -1,5 +1,5 @@
-using System.Collections;
-using Quillomar.Platform;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Core;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Core;
 
@@ -43,8 +47,8 @@ public class StaticResetTests
     {
         using (new HeadlessHost())
         {
-            Platform.Physics.gravity = new Vector3(0, -1, 0);
-            Platform.Physics.queriesHitTriggers = false;
+            Platform.Physics.Physics.gravity = new Vector3(0, -1, 0);
+            Platform.Physics.Physics.queriesHitTriggers = false;
             RenderSettings.skybox = new Material("Sky");
             RenderSettings.ambientLight = Color.red;
             Log.Echo = true;
@@ -55,8 +59,8 @@ public class StaticResetTests
         }
         using (new HeadlessHost())
         {
-            Assert.Equal(new Vector3(0, -9.81f, 0), Platform.Physics.gravity);
-            Assert.True(Platform.Physics.queriesHitTriggers);
+            Assert.Equal(new Vector3(0, -9.81f, 0), Platform.Physics.Physics.gravity);
+            Assert.True(Platform.Physics.Physics.queriesHitTriggers);
             Assert.Null(RenderSettings.skybox);
             Assert.Equal(new Color(0.4f, 0.4f, 0.45f), RenderSettings.ambientLight);
             Assert.False(Log.Echo);

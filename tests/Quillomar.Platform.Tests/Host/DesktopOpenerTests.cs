@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillomar.Platform.Shell;
 
 namespace Quillomar.Platform.Tests.Host;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Recording;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Host;
 

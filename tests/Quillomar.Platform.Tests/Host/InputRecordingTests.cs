@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Recording;
 
 namespace Quillomar.Platform.Tests.Host;
 

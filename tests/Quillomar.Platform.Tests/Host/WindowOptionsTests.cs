@@ -1,3 +1,5 @@
+using Quillomar.Platform.Host;
+
 namespace Quillomar.Platform.Tests.Host;
 
 public class WindowOptionsTests

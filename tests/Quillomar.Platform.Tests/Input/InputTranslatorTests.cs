@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Platform.Input;
 
 namespace Quillomar.Platform.Tests.Input;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Tests.Input;
 
@@ -18,9 +23,9 @@ public class UiPointerOwnershipTests : IDisposable
         public List<string> seen;
         protected override void Update()
         {
-            foreach (var t in Platform.Input.touches) seen.Add($"t{t.fingerId}:{t.phase}");
-            if (Platform.Input.GetMouseButtonDown(0)) seen.Add("down");
-            if (Platform.Input.GetMouseButtonUp(0)) seen.Add("up");
+            foreach (var t in Platform.Input.Input.touches) seen.Add($"t{t.fingerId}:{t.phase}");
+            if (Platform.Input.Input.GetMouseButtonDown(0)) seen.Add("down");
+            if (Platform.Input.Input.GetMouseButtonUp(0)) seen.Add("up");
         }
     }
 

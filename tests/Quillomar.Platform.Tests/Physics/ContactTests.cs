@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;
 
@@ -46,7 +50,7 @@ public class ContactTests
     [Fact]
     public void ReusedReportsCarryEachContactsOwnValuesDuringItsCallback()
     {
-        Platform.Physics.reuseCollisionCallbacks = true;
+        Platform.Physics.Physics.reuseCollisionCallbacks = true;
         try
         {
             using var s = new PhysicsScene();
@@ -71,7 +75,7 @@ public class ContactTests
             }
             Assert.NotSame(floorReader.heard[0].report, leftReader.heard[0].report);
         }
-        finally { Platform.Physics.reuseCollisionCallbacks = false; }
+        finally { Platform.Physics.Physics.reuseCollisionCallbacks = false; }
     }
 
     [Fact]
@@ -181,7 +185,7 @@ public class ContactTests
         int bodies = world.BodyCount;
 
         shelf.gameObject.SetActive(false);
-        Assert.False(Platform.Physics.Raycast(new Vector3(1.5f, 1, 0), -Vector3.UnitX, out var hit, 1.2f), $"hit {hit.collider?.name}");
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(1.5f, 1, 0), -Vector3.UnitX, out var hit, 1.2f), $"hit {hit.collider?.name}");
         s.Steps(60);
         Assert.Equal(0.25f, onTop.transform.position.Y, 0.05f);
         Assert.Equal(bodies - 1, world.BodyCount);
@@ -189,14 +193,14 @@ public class ContactTests
         shelf.gameObject.SetActive(true);
         s.Steps(2);
         Assert.Equal(bodies, world.BodyCount);
-        Assert.True(Platform.Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out hit));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out hit));
         Assert.Same(shelf.gameObject, hit.collider.gameObject);
 
         EngineObject.Destroy(shelf.gameObject);
         EngineObject.Destroy(onTop.gameObject);
         s.Steps(2);
         Assert.Equal(bodies - 2, world.BodyCount);
-        Assert.True(Platform.Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out hit));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out hit));
         Assert.Equal("Floor", hit.collider.name);
     }
 

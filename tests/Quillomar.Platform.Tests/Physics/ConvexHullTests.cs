@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Platform.Tests.Physics;
 
@@ -46,9 +50,9 @@ public sealed class ConvexHullTests
             {
                 var pts = new List<Vector3>();
                 for (int x = 0; x <= 4; x++)
-                for (int y = 0; y <= 4; y++)
-                for (int z = 0; z <= 4; z++)
-                    if (x == 0 || x == 4 || y == 0 || y == 4 || z == 0 || z == 4) pts.Add(new Vector3(x, y, z) * 0.25f - new Vector3(0.5f));
+                    for (int y = 0; y <= 4; y++)
+                        for (int z = 0; z <= 4; z++)
+                            if (x == 0 || x == 4 || y == 0 || y == 4 || z == 0 || z == 4) pts.Add(new Vector3(x, y, z) * 0.25f - new Vector3(0.5f));
                 return new() { pts.ToArray() };
             }
             case "cube_with_near_duplicates":
@@ -69,11 +73,11 @@ public sealed class ConvexHullTests
                 var pts = new List<Vector3>(cut.lowerHull.vertices);
                 // Points spread over the flat top as well, as a cap's fan would give.
                 for (int i = 0; i < 12; i++)
-                for (int j = 0; j < 12; j++)
-                {
-                    var p = new Vector3(i / 11f - 0.5f, 0, j / 11f - 0.5f) * 0.4f;
-                    if (p.Length() < 0.29f) pts.Add(p);
-                }
+                    for (int j = 0; j < 12; j++)
+                    {
+                        var p = new Vector3(i / 11f - 0.5f, 0, j / 11f - 0.5f) * 0.4f;
+                        if (p.Length() < 0.29f) pts.Add(p);
+                    }
                 return new() { pts.ToArray() };
             }
         }

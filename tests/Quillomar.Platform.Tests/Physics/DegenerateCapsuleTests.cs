@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quillomar.Testing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;
 

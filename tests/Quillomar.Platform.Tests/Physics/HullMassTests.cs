@@ -1,5 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Platform.Tests.Physics;
 

@@ -1,5 +1,4 @@
-using Quillomar.Platform;
-using Xunit;
+using Quillomar.Platform.Physics.Internal;
 
 namespace Quillomar.Platform.Tests.Physics;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;
 

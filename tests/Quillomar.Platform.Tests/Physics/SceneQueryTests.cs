@@ -2,6 +2,11 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Physics;
 
@@ -78,7 +83,7 @@ public sealed class SceneQueryTests : IDisposable
         var d = Vector3.Normalize(R(rng, new Vector3(-1), new Vector3(1)) + new Vector3(1e-4f));
         if (rng.Next(8) == 0) d = new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ }[rng.Next(3)]; // axis-aligned: zero components
         float max = rng.Next(3) == 0 ? float.PositiveInfinity : R(rng, 0.5f, 15f);
-        int mask = new[] { Platform.Physics.DefaultRaycastLayers, Platform.Physics.AllLayers, 1 << 5, ~(1 << 9) }[rng.Next(4)];
+        int mask = new[] { Platform.Physics.Physics.DefaultRaycastLayers, Platform.Physics.Physics.AllLayers, 1 << 5, ~(1 << 9) }[rng.Next(4)];
         var q = (QueryTriggerInteraction)rng.Next(3);
         return (o, d, max, mask, q);
     }
@@ -112,7 +117,7 @@ public sealed class SceneQueryTests : IDisposable
                 if (t <= max) expectAll.Add((c, t));
                 if (t < bestT) { best = c; bestT = t; bestN = n; }
             }
-            bool found = Platform.Physics.Raycast(o, d, out var hit, max, mask, q);
+            bool found = Platform.Physics.Physics.Raycast(o, d, out var hit, max, mask, q);
             Assert.True(found == (best != null), $"ray {r}: found {found}, expected {best?.name}");
             if (found)
             {
@@ -122,7 +127,7 @@ public sealed class SceneQueryTests : IDisposable
                 if (ReferenceEquals(best, hit.collider)) Assert.True(Vector3.Distance(bestN, hit.normal) < 1e-3f, $"ray {r}: normal {hit.normal} vs {bestN}");
                 Assert.True(Vector3.Distance(o + d * hit.distance, hit.point) < 1e-4f);
             }
-            var every = Platform.Physics.RaycastAll(new Ray(o, d), max, mask, q);
+            var every = Platform.Physics.Physics.RaycastAll(new Ray(o, d), max, mask, q);
             Assert.Equal(expectAll.OrderBy(e => e.t).Select(e => e.c.name), every.Select(h => h.collider.name));
         }
         Assert.InRange(hits, 300, 2900);
@@ -140,7 +145,7 @@ public sealed class SceneQueryTests : IDisposable
         {
             var center = R(rng, new Vector3(-6, -0.5f, -6), new Vector3(6, 4, 6));
             float radius = R(rng, 0.05f, 2.5f);
-            int mask = rng.Next(2) == 0 ? Platform.Physics.AllLayers : ~(1 << 5);
+            int mask = rng.Next(2) == 0 ? Platform.Physics.Physics.AllLayers : ~(1 << 5);
             var q = (QueryTriggerInteraction)rng.Next(3);
             var sphere = SupportPrimitives.CreateSphere(radius);
             var expect = all.Where(c =>
@@ -150,7 +155,7 @@ public sealed class SceneQueryTests : IDisposable
                 var body = s.RigidBody;
                 return NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, body.Orientation, center.ToJ(), body.Position);
             }).Select(c => c.name).OrderBy(n => n);
-            var got = Platform.Physics.OverlapSphere(center, radius, mask, q).Select(c => c.name).OrderBy(n => n);
+            var got = Platform.Physics.Physics.OverlapSphere(center, radius, mask, q).Select(c => c.name).OrderBy(n => n);
             Assert.Equal(expect, got);
         }
     }
@@ -191,13 +196,13 @@ public sealed class SceneQueryTests : IDisposable
         var hits = new RaycastHit[rays.Length];
         var found = new bool[rays.Length];
         int n = 0;
-        foreach (var r in rays) if (Platform.Physics.Raycast(r, out _, 30f)) n++; // warms the per-thread buffers
-        Platform.Physics.RaycastBatch(rays, hits, found, 30f);
+        foreach (var r in rays) if (Platform.Physics.Physics.Raycast(r, out _, 30f)) n++; // warms the per-thread buffers
+        Platform.Physics.Physics.RaycastBatch(rays, hits, found, 30f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 200; k++)
         {
-            foreach (var r in rays) if (Platform.Physics.Raycast(r, out _, 30f)) n++;
-            Platform.Physics.RaycastBatch(rays, hits, found, 30f); // a small batch runs on the calling thread
+            foreach (var r in rays) if (Platform.Physics.Physics.Raycast(r, out _, 30f)) n++;
+            Platform.Physics.Physics.RaycastBatch(rays, hits, found, 30f); // a small batch runs on the calling thread
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
@@ -211,7 +216,7 @@ public sealed class SceneQueryTests : IDisposable
         protected override void OnTriggerEnter(Collider other)
         {
             var p = watched.transform.position;
-            seen.Add(Platform.Physics.Raycast(p + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10f, Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            seen.Add(Platform.Physics.Physics.Raycast(p + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
                 && hit.collider.attachedRigidbody == watched);
         }
     }
@@ -228,7 +233,7 @@ public sealed class SceneQueryTests : IDisposable
         {
             scene.Steps(1);
             var p = mover.transform.position;
-            Assert.True(Platform.Physics.Raycast(p + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10f), $"step {i}: box at {p} not found");
+            Assert.True(Platform.Physics.Physics.Raycast(p + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 10f), $"step {i}: box at {p} not found");
             Assert.Same(mover.gameObject, hit.collider.gameObject);
             Assert.Equal(2.8f, hit.distance, 3);
         }
@@ -237,12 +242,12 @@ public sealed class SceneQueryTests : IDisposable
         var wall = new GameObject("Wall");
         wall.transform.position = new Vector3(0, 1, 20);
         var box = wall.AddComponent<BoxCollider>();
-        Assert.True(Platform.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var w, 50f));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var w, 50f));
         Assert.Same(wall, w.collider.gameObject);
         box.enabled = false;
-        Assert.False(Platform.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f));
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f));
         box.enabled = true;
-        Assert.True(Platform.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f));
 
         // A callback after the step sees the mover where that step left it.
         var zone = new GameObject("Zone");

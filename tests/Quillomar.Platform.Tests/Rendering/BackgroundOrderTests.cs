@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Rendering;
 
@@ -32,7 +37,7 @@ public class BackgroundOrderTests
     {
         var go = new GameObject("box");
         go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(Vector3.One);
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One);
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material { color = c };
     }
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Rendering;
 

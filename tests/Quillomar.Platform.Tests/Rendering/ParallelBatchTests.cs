@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Rendering;
 
@@ -45,8 +50,8 @@ public class ParallelBatchTests
             var cam = new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
             cam.transform.position = new Vector3(0, 3, -4);
             cam.transform.eulerAngles = new Vector3(25, 0, 0);
-            var sphere = MeshShapes.Sphere(0.3f, 16);
-            var box = MeshShapes.Box(new Vector3(0.4f, 0.2f, 0.3f));
+            var sphere = ProceduralMeshes.Sphere(0.3f, 16);
+            var box = ProceduralMeshes.Box(new Vector3(0.4f, 0.2f, 0.3f));
             for (int i = 0; i < 1400; i++)
             {
                 var go = new GameObject("p" + i);

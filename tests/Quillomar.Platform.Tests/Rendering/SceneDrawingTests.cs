@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.Tests.Rendering;
 
@@ -9,7 +14,7 @@ public class SceneDrawingTests
     {
         var go = new GameObject(name);
         go.transform.position = at;
-        go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Box(Vector3.One);
+        go.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One);
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
         return go;
     }
@@ -56,7 +61,7 @@ public class SceneDrawingTests
         var backend = new NullRenderBackend();
         RenderSystem.Current.Backend = backend;
         var box = Piece("box", at, new Material());
-        box.GetComponent<MeshFilter>().sharedMesh = MeshShapes.Box(Vector3.One * size);
+        box.GetComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One * size);
         box.transform.eulerAngles = turn;
         box.transform.localScale = scale;
         RenderSystem.Current.Draw();
@@ -77,7 +82,7 @@ public class SceneDrawingTests
         var backend = new NullRenderBackend();
         RenderSystem.Current.Backend = backend;
         var floor = Piece("floor", new Vector3(0, 0, 5), new Material());
-        floor.GetComponent<MeshFilter>().sharedMesh = MeshShapes.Plane(new Vector2(2, 2));
+        floor.GetComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Plane(new Vector2(2, 2));
         RenderSystem.Current.Draw();
         Assert.Equal(triangles, backend.Triangles);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Platform.Tests.Slicing;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Platform.Tests.Slicing;
 

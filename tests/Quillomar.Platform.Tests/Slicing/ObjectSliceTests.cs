@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Slicing;
 
 namespace Quillomar.Platform.Tests.Slicing;
 

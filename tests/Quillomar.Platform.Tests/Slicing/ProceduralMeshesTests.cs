@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Platform.Tests.Slicing;
 

@@ -1,6 +1,7 @@
-using Quillomar.Testing;
 using System.Diagnostics;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Platform.Tests.Storage;
 

@@ -1,3 +1,7 @@
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+
 namespace Quillomar.Platform.Tests.Testing;
 
 /// <summary>The guard every test runs under: an error nobody declared fails the test and names itself.</summary>

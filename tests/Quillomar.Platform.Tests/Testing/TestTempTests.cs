@@ -1,3 +1,7 @@
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Storage;
+
 namespace Quillomar.Platform.Tests.Testing;
 
 [Collection("Runtime")]

@@ -1,3 +1,7 @@
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+
 namespace Quillomar.Platform.Tests.Timing;
 
 [Collection("Runtime")]

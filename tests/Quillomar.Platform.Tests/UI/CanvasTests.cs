@@ -1,4 +1,11 @@
 using System.Numerics;
+using Quillomar.Platform.Backends;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.UI;
 
 namespace Quillomar.Platform.Tests.UI;
 

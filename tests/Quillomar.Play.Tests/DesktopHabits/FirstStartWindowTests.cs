@@ -1,4 +1,4 @@
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
 using static Raylib_cs.Raylib;
 
 namespace Quillomar.Play.Tests.DesktopHabits;

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Audio;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Shell;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
 using Quillomar.Play.Tests.Services;
+using Quillomar.Services.Ads;
 
 namespace Quillomar.Play.Tests.DesktopHabits;
 

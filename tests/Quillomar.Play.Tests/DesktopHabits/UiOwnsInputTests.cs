@@ -1,7 +1,14 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Enemies;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Throwing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Input;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
 using Quillomar.Play.Tests.Services;
+using Quillomar.Services.Ads;
 
 namespace Quillomar.Play.Tests.DesktopHabits;
 

@@ -1,6 +1,6 @@
 using CsCheck;
-using Quillomar.App;
-using Quillomar.Game;
+using Quillomar.App.Cli;
+using Quillomar.Game.Flow;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

@@ -3,8 +3,10 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using CsCheck;
 using Quillomar.Game;
-using Quillomar.Platform;
-using Quillomar.Testing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using CsCheck;
-using Quillomar.Platform;
-using Quillomar.Testing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Storage;
 
 namespace Quillomar.Play.Tests.Fuzz;
 
@@ -15,11 +15,13 @@ public class PreferenceFuzzTests : IDisposable
     static readonly string[] Keys = { "LEVEL", "tuthand", "RateUs", "PrivacyPanel", "revenue_add", "SetNetwork" };
 
     /// <summary>A file the game could have written: each key once, with a whole number or a text.</summary>
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     static readonly Gen<string> Saved = Gen.Select(Gen.Int[1, 5000], Gen.Int[0, 1], Gen.Double[0, 0.1], Gen.String[0, 12],
         (level, flag, revenue, network) => JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["LEVEL"] = level, ["tuthand"] = flag, ["RateUs"] = flag, ["revenue_add"] = revenue.ToString("R", System.Globalization.CultureInfo.InvariantCulture), ["SetNetwork"] = network,
-        }, new JsonSerializerOptions { WriteIndented = true }));
+        }, Indented));
 
     [Fact]
     public void AnyPreferenceFileIsReadNamedOrKeptAside()
@@ -55,7 +57,7 @@ public class PreferenceFuzzTests : IDisposable
 
             // What was saved after the repair reads back without a word.
             Log.ClearRecent();
-            if (store.SavingEnabled) { new PreferenceStore(file); Assert.DoesNotContain(Log.Recent(), l => l.level == LogLevel.Error); }
+            if (store.SavingEnabled) { _ = new PreferenceStore(file); Assert.DoesNotContain(Log.Recent(), l => l.level == LogLevel.Error); }
         }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed);
     }
 

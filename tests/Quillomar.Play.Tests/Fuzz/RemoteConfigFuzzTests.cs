@@ -1,6 +1,6 @@
 using CsCheck;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Sdk.RemoteConfig;
+using Quillomar.Services.RemoteConfig;
 
 namespace Quillomar.Play.Tests.Fuzz;
 
@@ -25,7 +25,7 @@ public class RemoteConfigFuzzTests
             var text = FuzzJson.Apply(Good, mutations);
             var (file, errors) = RemoteConfigFile.Parse(text);
             Assert.Equal(file == null, errors.Count > 0);
-            foreach (var e in errors) Assert.True(e.StartsWith("$") || e.StartsWith("line "), e);
+            foreach (var e in errors) Assert.True(e.StartsWith('$') || e.StartsWith("line "), e);
             if (file == null) return;
             Assert.InRange(file.ReadyAfterSeconds, 0, RemoteConfigFile.MaxReadySeconds);
             foreach (var v in file.Progression.Values.Concat(file.RemoteConfig.Values))

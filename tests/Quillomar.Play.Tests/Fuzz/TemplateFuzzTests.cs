@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using CsCheck;
 using Quillomar.Game;
-using Quillomar.Platform;
-using Quillomar.Testing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
 
 namespace Quillomar.Play.Tests.Fuzz;
 

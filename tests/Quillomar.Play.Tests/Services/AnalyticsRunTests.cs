@@ -1,5 +1,10 @@
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Storage;
+using Quillomar.Sdk.Ads;
+using Quillomar.Services.Ads;
+using Quillomar.Services.Analytics;
+using Quillomar.Services.RemoteConfig;
+
 
 namespace Quillomar.Play.Tests.Services;
 

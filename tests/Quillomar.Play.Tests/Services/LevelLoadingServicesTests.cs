@@ -1,5 +1,8 @@
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
+using Quillomar.Services.RemoteConfig;
+
 
 namespace Quillomar.Play.Tests.Services;
 

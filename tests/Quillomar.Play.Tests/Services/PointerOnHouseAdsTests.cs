@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Services.Ads;
 
 namespace Quillomar.Play.Tests.Services;
 

@@ -1,5 +1,12 @@
-using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Game.Flow;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.Timing;
+using Quillomar.Sdk.Device;
+using Quillomar.Sdk.Review;
+using Quillomar.Services;
+using Quillomar.Services.Ads;
+
 
 namespace Quillomar.Play.Tests.Services;
 

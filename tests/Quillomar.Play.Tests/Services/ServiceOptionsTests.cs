@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Quillomar.App;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
 
 namespace Quillomar.Play.Tests.Services;
 

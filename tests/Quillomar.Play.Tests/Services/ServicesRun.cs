@@ -1,6 +1,13 @@
 using System.Text.Json;
 using Quillomar.Game;
-using Quillomar.Platform;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Host;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Storage;
+using Quillomar.Platform.UI;
+using Quillomar.Sdk;
+using Quillomar.Sdk.Ads;
+using Quillomar.Sdk.Device;
 
 namespace Quillomar.Play.Tests.Services;
 
@@ -70,7 +77,7 @@ sealed class ServicesRun : IDisposable
         return this;
     }
 
-    public OsNetworkReachability Network => (OsNetworkReachability)Sdk.Network;
+    public LocalNetworkReachability Network => (LocalNetworkReachability)Sdk.Network;
 
     public void Seconds(float s) => Host.RunSeconds(s);
 

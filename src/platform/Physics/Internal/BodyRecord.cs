@@ -1,7 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Dynamics;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// One simulated body: a rigid body component's body, or the static body that holds a collider without one.
@@ -11,7 +13,7 @@ internal sealed class BodyRecord
 {
     public const float DefaultFriction = 0.6f;
     public readonly RigidBody body;
-    public readonly Rigidbody rb;
+    public readonly Rigidbody? rb;
     public readonly Transform transform;
     public readonly List<ColliderRecord> colliders = new();
     public readonly int depth;
@@ -32,7 +34,7 @@ internal sealed class BodyRecord
     public Vector3? movePosition;
     public Quaternion? moveRotation;
 
-    public BodyRecord(RigidBody body, Rigidbody rb, Transform transform)
+    public BodyRecord(RigidBody body, Rigidbody? rb, Transform transform)
     {
         this.body = body;
         this.rb = rb;
@@ -44,7 +46,9 @@ internal sealed class BodyRecord
         for (var t = transform.parent; t != null; t = t.parent) depth++;
     }
 
+    [MemberNotNullWhen(false, nameof(rb))]
     public bool IsStatic => rb == null;
+    [MemberNotNullWhen(true, nameof(rb))]
     public bool IsDynamic => rb != null && !rb.isKinematic;
 
     /// <summary>World position of the object for a body pose.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
+using Quillomar.Platform.Rendering;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// Convex hulls of meshes: the hull is built once per mesh content, in the mesh's own space, and scaled per use
@@ -13,13 +14,13 @@ internal static class HullCache
     sealed class Entry
     {
         public int version;
-        public HullShape.Hull hull;
+        public HullShape.Hull? hull;
         public readonly Dictionary<Vector3, HullShape> scaled = new();
     }
 
     static readonly ConditionalWeakTable<Mesh, Entry> cache = new();
 
-    public static RigidBodyShape Get(Mesh mesh, Vector3 scale)
+    public static RigidBodyShape? Get(Mesh mesh, Vector3 scale)
     {
         if (mesh == null || mesh.vertices == null || mesh.vertices.Length == 0) return null;
         var e = cache.GetOrCreateValue(mesh);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Maths;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// A convex hull with its exact face planes: contacts use the corner points, rays are clipped against the planes
@@ -32,20 +33,19 @@ internal sealed class HullShape : RigidBodyShape
     public int PointCount => points.Length;
 
     /// <summary>A hull in mesh space: corner points and outward planes (normal, offset).</summary>
-    internal sealed class Hull { public Vector3[] points; public Vector4[] planes; }
+    internal sealed class Hull { public required Vector3[] points; public required Vector4[] planes; }
 
     /// <summary>Hulls with more corners than this are resampled: contact and ray costs grow with the corner count.</summary>
     const int MaxCorners = 64;
 
     /// <summary>The hull of mesh vertices; a thin box when the mesh is flat; null without vertices.</summary>
-    public static Hull BuildHull(Vector3[] vertices)
+    public static Hull? BuildHull(Vector3[] vertices)
     {
         var hull = ConvexHull.Build(vertices);
         if (hull == null && vertices.Length > 8)
         {
             // A build that did not close a surface: the hull of support samples of the points instead.
-            var src = vertices.Select(p => p.ToJ()).ToArray();
-            hull = ConvexHull.Build(ShapeHelper.SampleHull(src, 3).Select(p => p.ToV()).ToList());
+            hull = ConvexHull.Build(HullSampler.Sample(vertices));
         }
         if (hull == null)
         {
@@ -61,15 +61,13 @@ internal sealed class HullShape : RigidBodyShape
         if (hull.Value.points.Length > MaxCorners)
         {
             // Points sampled on the hull's surface, and the exact hull of those: a slightly smaller, much cheaper hull.
-            var src = hull.Value.points.Select(p => p.ToJ()).ToArray();
-            var sampled = ShapeHelper.SampleHull(src, 3).Select(p => p.ToV()).ToList();
-            var reduced = ConvexHull.Build(sampled);
+            var reduced = ConvexHull.Build(HullSampler.Sample(hull.Value.points));
             if (reduced != null) hull = reduced;
         }
         return new Hull { points = hull.Value.points, planes = hull.Value.planes };
     }
 
-    public static HullShape FromHull(Hull hull, Vector3 scale)
+    public static HullShape? FromHull(Hull hull, Vector3 scale)
     {
         if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f || MathF.Abs(scale.Z) < 1e-6f) return null;
         var jp = new JVector[hull.points.Length];

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>Conversions between System.Numerics and Jitter2 math; both use the same frame, so these are plain copies.</summary>
 internal static class JitterMath

@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// A configurable joint in the simulation: limit constraints chosen from the per-axis motions, and spring-damper
@@ -12,7 +13,7 @@ namespace Quillomar.Platform;
 /// </summary>
 internal sealed class JointRecord
 {
-    readonly record struct Config(Rigidbody Connected, BodyRecord Own, BodyRecord Other, ConfigurableJointMotion X, ConfigurableJointMotion Y, ConfigurableJointMotion Z,
+    readonly record struct Config(Rigidbody? Connected, BodyRecord Own, BodyRecord? Other, ConfigurableJointMotion X, ConfigurableJointMotion Y, ConfigurableJointMotion Z,
         ConfigurableJointMotion AX, ConfigurableJointMotion AY, ConfigurableJointMotion AZ, float Linear, float LowX, float HighX, float LimY, float LimZ,
         Vector3 Axis, Vector3 Secondary, Vector3 Anchor, bool World, bool Collide);
 
@@ -22,7 +23,7 @@ internal sealed class JointRecord
     public bool built;
     public bool collideConnected;
     public (ulong, ulong) Pair;
-    BodyRecord own, other;
+    BodyRecord? own, other;
     Config config;
     Quaternion lastTargetRotation = Quaternion.Identity;
     Vector3 lastTargetPosition;
@@ -42,7 +43,7 @@ internal sealed class JointRecord
 
     public bool Uses(BodyRecord b) => built && (own == b || other == b);
 
-    Config Current(BodyRecord ownRec, BodyRecord otherRec)
+    Config Current(BodyRecord ownRec, BodyRecord? otherRec)
     {
         var j = joint;
         return new Config(j.connectedBody, ownRec, otherRec, j.xMotion, j.yMotion, j.zMotion, j.angularXMotion, j.angularYMotion, j.angularZMotion,
@@ -54,7 +55,7 @@ internal sealed class JointRecord
     {
         var ownRb = joint.GetComponent<Rigidbody>();
         var ownRec = ownRb?.record;
-        BodyRecord otherRec = null;
+        BodyRecord? otherRec = null;
         bool ready = ownRec != null && !ownRec.removed;
         var cb = joint.connectedBody;
         if (cb != null)
@@ -63,11 +64,11 @@ internal sealed class JointRecord
             if (otherRec == null || otherRec.removed || cb.IsDestroyed) ready = false;
         }
         if (!ready) { if (built) Unbuild(); return; }
-        var cfg = Current(ownRec, otherRec);
+        var cfg = Current(ownRec!, otherRec); // ready means the own body is there
         if (built && (joint.targetRotation != lastTargetRotation || joint.targetPosition != lastTargetPosition))
         {
-            // A new target sets a resting part in motion again.
-            own.body.SetActivationState(true);
+            // A new target sets a resting part in motion again; a built joint has its own body.
+            own!.body.SetActivationState(true);
             other?.body.SetActivationState(true);
         }
         lastTargetRotation = joint.targetRotation;
@@ -198,8 +199,8 @@ internal sealed class JointRecord
         constraints.Clear();
         var b2 = own?.body; var b1 = other?.body;
         if (b1 != null && b2 != null) pw.RemoveJointedPair(b1, b2);
-        if (own != null && !own.removed) b2.SetActivationState(true);
-        if (other != null && !other.removed) b1.SetActivationState(true);
+        if (own != null && !own.removed) own.body.SetActivationState(true);
+        if (other != null && !other.removed) other.body.SetActivationState(true);
         own = other = null;
     }
 
@@ -207,7 +208,7 @@ internal sealed class JointRecord
 
     public void ApplyDrives(float dt)
     {
-        if (!built || own.removed || (other != null && other.removed)) return;
+        if (!built || own!.removed || (other != null && other.removed)) return; // a built joint has its own body
         var bA = own.body;
         var bB = other?.body;
         if (!bA.IsActive && (bB == null || !bB.IsActive)) return;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// Running totals of the physics work that does not happen every step (hull builds, shape rebuilds, syncs outside a

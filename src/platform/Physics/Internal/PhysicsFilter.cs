@@ -1,8 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// Decides which shape pairs collide: the layer matrix, ignored collider pairs, jointed bodies (never), and

@@ -1,24 +1,24 @@
 using System.Numerics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// Compiles the physics code once per process on a background thread, before play needs it. Without it the first
 /// use of each path pays for compiling it inside a frame: the first step with bodies cost about 120 ms, the first
 /// contacts and swept (continuous) bodies, met only when a fireball first hits, about 70-100 ms more.
-/// A private world (never the game's) is stepped through those paths, then the remaining engine methods are
-/// compiled without running them. Stepping it on another thread is safe: the engine's shared scratch is per thread.
+/// A private world (never the game's) is stepped through those paths, then the engine's remaining methods and those of
+/// the assemblies given to <see cref="CodeWarmup"/> are compiled without running them. Stepping it on another thread
+/// is safe: the engine's shared scratch is per thread.
 /// </summary>
 internal static class PhysicsWarmup
 {
-    static Task task;
+    static Task? task;
 
     /// <summary>Starts the warm-up if it has not run in this process.</summary>
     public static void Start()
@@ -34,7 +34,7 @@ internal static class PhysicsWarmup
     }
 
     /// <summary>The process's warm-up, once started (null when switched off by the environment).</summary>
-    internal static Task Started => task;
+    internal static Task? Started => task;
 
     /// <summary>Waits until the warm-up has finished (for measurements that must not count compiling).</summary>
     public static void Wait() => task?.Wait();
@@ -45,8 +45,11 @@ internal static class PhysicsWarmup
         {
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
             Simulate();
-            Precompile(typeof(World).Assembly, null);
-            Precompile(typeof(PhysicsWorld).Assembly, typeof(PhysicsWorld).Namespace);
+            // The hull sampler takes the engine's sampling directions down on first use: done here, off the frame.
+            HullSampler.Sample(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ });
+            CodeWarmup.Precompile(typeof(World).Assembly);
+            CodeWarmup.Precompile(typeof(PhysicsWorld).Assembly);
+            foreach (var asm in CodeWarmup.Included()) CodeWarmup.Precompile(asm);
         }
         catch (Exception e) { Log.Warning("physics warm-up stopped early: " + e.Message); }
     }
@@ -65,10 +68,11 @@ internal static class PhysicsWarmup
         floor.MotionType = MotionType.Static;
 
         var cube = Cube();
+        // A bare world with no filter reads no collider record; a cube at a non-zero scale always gives a shape.
         RigidBodyShape[] kinds =
         {
-            new BoxShape(0.5f), new SphereShape(0.25f), new CapsuleShape(0.2f, 0.5f), HullShape.FromHull(cube, Vector3.One),
-            new ColliderShape(null, HullShape.FromHull(cube, new Vector3(0.5f, 1f, 0.5f)), new JVector(0, 0.1f, 0), JMatrix.Identity),
+            new BoxShape(0.5f), new SphereShape(0.25f), new CapsuleShape(0.2f, 0.5f), HullShape.FromHull(cube, Vector3.One)!,
+            new ColliderShape(null!, HullShape.FromHull(cube, new Vector3(0.5f, 1f, 0.5f))!, new JVector(0, 0.1f, 0), JMatrix.Identity),
         };
         var bodies = new List<RigidBody>();
         for (int i = 0; i < kinds.Length; i++)
@@ -119,30 +123,6 @@ internal static class PhysicsWarmup
     {
         var pts = new List<Vector3>();
         for (int i = 0; i < 8; i++) pts.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f) * 0.5f);
-        return HullShape.BuildHull(pts.ToArray());
-    }
-
-    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-
-    // Compiles the methods the simulation did not reach (already compiled ones cost nothing); generic ones are left to first use.
-    static void Precompile(Assembly asm, string ns)
-    {
-        foreach (var t in asm.GetTypes())
-        {
-            if (t.ContainsGenericParameters || (ns != null && t.Namespace != ns)) continue;
-            foreach (var m in t.GetMethods(Declared))
-                Prepare(m);
-            foreach (var c in t.GetConstructors(Declared & ~BindingFlags.Static))
-                Prepare(c);
-        }
-    }
-
-    static void Prepare(MethodBase m)
-    {
-        if (m.IsAbstract || m.ContainsGenericParameters) return;
-        if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
-        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
-        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-        catch (Exception) { } // a method the runtime will not compile ahead (e.g. one it forbids there) compiles on first use
+        return HullShape.BuildHull(pts.ToArray())!; // the corners of a cube always close a hull
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 // Contact and trigger delivery: collected during the step, handed to the components after the poses are written.
 internal sealed partial class PhysicsWorld
@@ -140,13 +141,13 @@ internal sealed partial class PhysicsWorld
     static readonly Action<Component, Collision> CollisionEnter = static (c, col) => c.CallCollisionEnter(col);
     static readonly Action<Component, Collider> TriggerEnter = static (c, other) => c.CallTriggerEnter(other);
 
-    static void Send<T>(GameObject obj, GameObject bodyObj, Action<Component, T> call, T arg, string what)
+    static void Send<T>(GameObject obj, GameObject? bodyObj, Action<Component, T> call, T arg, string what)
     {
         SendTo(obj, call, arg, what);
         if (bodyObj != null && bodyObj != obj) SendTo(bodyObj, call, arg, what);
     }
 
-    static void SendTo<T>(GameObject go, Action<Component, T> call, T arg, string what)
+    static void SendTo<T>(GameObject? go, Action<Component, T> call, T arg, string what)
     {
         if (go == null || go.IsDestroyed) return;
         // A snapshot, since a callback may add or remove components; rented, so a contact allocates only its report.

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// The simulation of one run, made when the first body or collider is switched on. Each fixed step it brings the
@@ -39,12 +41,12 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     bool disposed;
     // Counts changes of the simulation's poses and shapes (steps and syncs), so the query cache knows when to refresh.
     int queryVersion;
-    QueryCache queries;
+    QueryCache? queries;
     bool stepping;
     float lastDt = 0.02f;
 
     public static PhysicsWorld Get() => Runtime.Current.GetOrAddSystem(() => new PhysicsWorld());
-    public static PhysicsWorld Existing => Runtime.HasCurrent ? Runtime.Current.GetSystem<PhysicsWorld>() : null;
+    public static PhysicsWorld? Existing => Runtime.HasCurrent ? Runtime.Current.GetSystem<PhysicsWorld>() : null;
 
     PhysicsWorld()
     {
@@ -197,7 +199,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         else { owner.shapesDirty = true; RebuildShapes(owner); }
     }
 
-    void Attach(ColliderRecord rec, BodyRecord owner)
+    void Attach(ColliderRecord rec, BodyRecord? owner)
     {
         if (owner == null)
         {
@@ -280,14 +282,15 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             var desired = FindOwner(c);
             bool ok = desired != null ? rec.owner == desired : rec.owner != null && rec.owner.IsStatic;
             if (!ok) { Detach(rec); Attach(rec, desired); }
+            // from here the record has an owner: the one it kept, or the one Attach gave it
             int layer = c.gameObject.layer;
             if (layer != rec.layer || c.isTrigger != rec.trigger)
             {
                 rec.layer = layer;
                 rec.trigger = c.isTrigger;
-                rec.owner.body.ClearContactCache();
+                rec.owner!.body.ClearContactCache();
             }
-            var key = ShapeFactory.KeyOf(c, rec.owner.transform);
+            var key = ShapeFactory.KeyOf(c, rec.owner!.transform);
             if (key != rec.key) { rec.key = key; rec.owner.shapesDirty = true; }
         }
         for (int i = 0; i < bodies.Count; i++)
@@ -303,9 +306,9 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     }
 
     /// <summary>The body a collider moves with: the nearest switched-on rigid body on its object or above.</summary>
-    static BodyRecord FindOwner(Collider c)
+    static BodyRecord? FindOwner(Collider c)
     {
-        for (var t = c.transform; t != null; t = t.parent)
+        for (Transform? t = c.transform; t != null; t = t.parent)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
@@ -316,7 +319,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
 
     internal void ApplySettings(BodyRecord b, float dt)
     {
-        var rb = b.rb;
+        var rb = b.rb!; // settings are applied only to the bodies of a rigid body
         var body = b.body;
         bool first = float.IsNaN(b.appliedMass);
         if (first || rb.isKinematic != b.appliedKinematic)
@@ -354,7 +357,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
 
     void SetMass(BodyRecord b)
     {
-        float mass = MathF.Max(1e-4f, b.rb.mass);
+        float mass = MathF.Max(1e-4f, b.rb!.mass); // only the bodies of a rigid body have a mass to set
         b.appliedMass = b.rb.mass;
         if (b.body.Shapes.Count > 0)
         {
@@ -479,7 +482,8 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         // Parents first, so that a child body's own pose is what stays on its object.
         foreach (var b in writeOrder)
         {
-            if (b.removed || b.rb.isKinematic || b.body.MotionType != MotionType.Dynamic) continue;
+            // the write order holds only the bodies of a rigid body
+            if (b.removed || b.rb!.isKinematic || b.body.MotionType != MotionType.Dynamic) continue;
             var body = b.body;
             float maxW = b.rb.maxAngularVelocity;
             if (maxW > 0f)
@@ -504,7 +508,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
             b.transform.SetWorldPoseFromPhysics(p, q);
         }
         foreach (var b in writeOrder)
-            if (!b.removed && !b.rb.isKinematic) b.MarkSeen();
+            if (!b.removed && !b.rb!.isKinematic) b.MarkSeen();
     }
 
     void OnPreSubStep(TimeStep step)

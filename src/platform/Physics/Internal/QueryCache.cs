@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -5,7 +6,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>
 /// The shapes as queries see them: each switched-on shape's world bounds, layer bit and trigger flag in flat
@@ -40,7 +41,7 @@ internal sealed class QueryCache
     int[] shapeOrder = new int[Lanes];
 
     /// <summary>Candidates of one query: entry distance and index. One buffer per thread, so batches may run in parallel.</summary>
-    [ThreadStatic] static Candidate[] candidateBuffer;
+    [ThreadStatic] static Candidate[]? candidateBuffer;
 
     struct Candidate { public float t; public int index; }
 
@@ -72,7 +73,7 @@ internal sealed class QueryCache
             if (!ReferenceEquals(live[n], s)) { live[n] = s; changed = true; }
             n++;
         }
-        for (int i = n; i < count; i++) { live[i] = null; shapes[i] = null; } // no stale references to removed shapes
+        for (int i = n; i < count; i++) { live[i] = null!; shapes[i] = null!; } // no stale references to removed shapes; slots past the count are not read
         count = n;
         if (changed || ++sinceSort >= ResortEvery) Order();
         for (int i = 0; i < n; i++)
@@ -194,7 +195,7 @@ internal sealed class QueryCache
         => s.RayCast(o, d, out normal, out lambda) && lambda > 0f;
 
     /// <summary>The nearest hit closer than <paramref name="max"/> along the unit direction <paramref name="d"/>.</summary>
-    public bool Raycast(Vector3 o, Vector3 d, float max, uint mask, bool seeTriggers, out ColliderShape shape, out Vector3 normal, out float distance)
+    public bool Raycast(Vector3 o, Vector3 d, float max, uint mask, bool seeTriggers, [NotNullWhen(true)] out ColliderShape? shape, out Vector3 normal, out float distance)
     {
         shape = null; normal = default; distance = max;
         int n = RayCandidates(o, d, max, mask, seeTriggers, out var buf);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Scene;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>Builds the simulation shape of a collider, in the frame of the body it belongs to.</summary>
 internal static class ShapeFactory
@@ -39,11 +40,11 @@ internal static class ShapeFactory
     }
 
     /// <summary>The shape for a key, placed in the body frame before the centre-of-mass shift; null when there is nothing to collide with.</summary>
-    public static ColliderShape Build(ColliderRecord rec, in ShapeKey k)
+    public static ColliderShape? Build(ColliderRecord rec, in ShapeKey k)
     {
         var s = k.Scale;
         var abs = Vector3.Abs(s);
-        RigidBodyShape inner;
+        RigidBodyShape? inner;
         Vector3 offset = Vector3.Zero;
         Quaternion localRot = Quaternion.Identity;
         switch (k.Kind)

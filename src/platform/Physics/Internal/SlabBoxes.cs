@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>Axis-aligned boxes in flat arrays, padded to whole groups of eight, tested against a ray a group at a time.</summary>
 internal sealed class SlabBoxes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
 
-namespace Quillomar.Platform;
+namespace Quillomar.Platform.Physics.Internal;
 
 /// <summary>A ray set up for slab tests: origin, inverse direction and the distance range [0, max], also spread over eight lanes.</summary>
 internal readonly struct SlabRay

@@ -1,7 +1,0 @@
-namespace Quillomar.App;
-
-/// <summary>A bad command line: an unknown option or a bad value, named in the message.</summary>
-public sealed class CommandLineException : Exception
-{
-    public CommandLineException(string message) : base(message) { }
-}

@@ -1,0 +1,445 @@
+using System.Collections;
+using System.Numerics;
+using Quillomar.Game.Flow;
+using Quillomar.Game.Presentation;
+using Quillomar.Game.Props;
+using Quillomar.Game.Slicing;
+using Quillomar.Platform.Core;
+using Quillomar.Platform.Maths;
+using Quillomar.Platform.Physics;
+using Quillomar.Platform.Rendering;
+using Quillomar.Platform.Scene;
+using Quillomar.Platform.Templates;
+using Quillomar.Platform.Timing;
+
+namespace Quillomar.Game.Enemies;
+
+/// <summary>
+/// Makes a ragdoll enemy act through forces on its body parts: idle sway, walking with leg impulses, turning,
+/// striking when the player is close, jumping after a cut; also carries its death and the next enemy's entry.
+/// </summary>
+public class EnemyBehavior : Component
+{
+    public enum EnemyState { Idle = 0, Walking = 1, Attacking = 2 }
+
+    public Rigidbody hipsRb;
+    public Rigidbody leftArmRb, rightArmRb;
+    public Rigidbody headRb;
+    public Rigidbody leftLegRb, rightLegRb;
+    public float idleSwayAmount = 3f;
+    public float idleSwaySpeed = 3f;
+    public float idleTimeBeforeMove = 2f;
+    [SerializeField] float stepInterval = 0.5f;
+    public float walkForce = 10f;
+    [SerializeField] float turnForce = 5f;
+    [SerializeField] float attackDistance = 2f;
+    [SerializeField] float attackForce = 15f;
+    [SerializeField] float attackCooldown = 2f;
+    [SerializeField] float playerDetectionRadius = 15f;
+    public float stepHeight = 12f;
+    public float stepLength = 10f;
+    public float stepSideForce = 3f;
+    public float stepDownForce = 15f;
+    [SerializeField] float jumpForce = 100f;
+    [SerializeField] float minJumpDelay = 0.5f, maxJumpDelay = 2f;
+    [SerializeField] float sidewaysForceMultiplier = 0.5f;
+    [SerializeField] float randomnessAmount = 1f;
+    internal bool shouldJump;
+    internal bool isJumping;
+    internal float nextJumpTime;
+    internal Transform player;
+    internal bool isAlerted;
+    internal bool isAttacking;
+    internal float lastAttackTime;
+    internal EnemyState currentState = EnemyState.Idle;
+    internal bool isHeadLocked;
+    internal bool oncee;
+    public SliceableBodyPart sbody;
+    public RagdollSelfBalance self_Bal;
+    internal bool once;
+    public bool deathcall;
+
+    // Death and succession.
+    public int hitcount;
+    public int target_hitcount = 3;
+    public float deathThreshold = 0.5f;
+    public Vector3 spawnOffset = new(0f, 1f, 0f);
+    public bool GenerateNextEnemy;
+    public GameObject NextEnemy;
+
+    /// <summary>Seconds from a main-body cut to its death check.</summary>
+    public float deathCheckDelay = 1f;
+    /// <summary>Horizontal push (velocity change, m/s) on the head and hips at death, away from the player, so the body drops.</summary>
+    public float deathTopple = 2.5f;
+    /// <summary>Damping kept on the joints' rotation drives of a dead body (their springs go to zero).</summary>
+    public float limpDamper = 2f;
+
+    public bool debugMode;
+
+    /// <summary>A strike at the player is under way.</summary>
+    public bool IsStriking => isAttacking;
+    internal float AttackDistance => attackDistance;
+    internal float AttackCooldown => attackCooldown;
+
+    protected override void OnEnable() => hitcount = 0;
+
+    protected override void Start()
+    {
+        player = GameObject.FindWithTag("Player")?.transform;
+        isHeadLocked = true;
+        StartCoroutine(StateBehavior());
+        StartCoroutine(FootstepSequence());
+        self_Bal = sbody != null ? sbody.GetComponent<RagdollSelfBalance>() : null;
+    }
+
+    bool HasPlayer => EngineObject.IsAlive(player);
+
+    float PlayerDistance() => Vector3.Distance(hipsRb.position, player.position);
+
+    protected override void Update()
+    {
+        if (deathcall) return;
+        CheckForPlayerProximity();
+        if (currentState == EnemyState.Attacking && !isAttacking && Time.time > lastAttackTime + attackCooldown && !CutPending)
+            StartCoroutine(PerformAttack());
+        CheckForAttackOpportunity();
+        if (shouldJump && Time.time >= nextJumpTime && !isJumping && !CutPending) StartCoroutine(PerformJump());
+    }
+
+    /// <summary>
+    /// A main-body cut waits for its death check; meanwhile the enemy neither begins a strike nor jumps, so a cut
+    /// that kills drops the body where it stood and only a survivor staggers about.
+    /// </summary>
+    bool CutPending => IsInvoking("CheckParentMeshSize");
+
+    // The walking pull and the idle sway are accelerations: added once per physics step, they move the enemy
+    // at the same speed whatever the frame rate.
+    protected override void FixedUpdate()
+    {
+        if (deathcall) return;
+        if (currentState == EnemyState.Walking) ApplyWalkingForces();
+        else if (currentState == EnemyState.Idle) ApplyIdleSway();
+        if (!isHeadLocked || headRb == null) return;
+        float e = BalanceMath.HeadYawError(headRb.transform.eulerAngles.Y);
+        headRb.AddTorque(new Vector3(0f, e * 5f, 0f), ForceMode.Acceleration);
+        var w = headRb.angularVelocity;
+        headRb.angularVelocity = new Vector3(w.X, w.Y * 0.9f, w.Z);
+    }
+
+    void CheckForPlayerProximity()
+    {
+        if (!HasPlayer) return;
+        isAlerted = PlayerDistance() < playerDetectionRadius;
+    }
+
+    void ApplyIdleSway() => hipsRb.AddForce(BalanceMath.IdleSway(Time.time, idleSwayAmount, idleSwaySpeed), ForceMode.Acceleration);
+
+    void ApplyWalkingForces()
+    {
+        if (!HasPlayer) return;
+        BalanceMath.WalkForces(hipsRb.position, player.position, hipsRb.transform.forward, walkForce, turnForce, out var pull, out var turn);
+        hipsRb.AddForce(pull, ForceMode.Acceleration);
+        hipsRb.AddTorque(turn, ForceMode.Acceleration);
+    }
+
+    void CheckForAttackOpportunity()
+    {
+        if (isAlerted && HasPlayer && PlayerDistance() < attackDistance && !isAttacking && Time.time > lastAttackTime + attackCooldown)
+            currentState = EnemyState.Attacking;
+    }
+
+    IEnumerator StateBehavior()
+    {
+        while (true)
+        {
+            if (isAlerted && HasPlayer && PlayerDistance() < attackDistance)
+            {
+                currentState = EnemyState.Attacking;
+                yield return Waits.Seconds(attackCooldown);
+            }
+            else if (isAlerted && HasPlayer)
+            {
+                currentState = EnemyState.Walking;
+                yield return Waits.Seconds(3f);
+                currentState = EnemyState.Idle;
+                yield return Waits.Seconds(idleTimeBeforeMove);
+            }
+            else
+            {
+                currentState = EnemyState.Idle;
+                yield return Waits.Seconds(idleTimeBeforeMove);
+                currentState = EnemyState.Walking;
+                yield return Waits.Seconds(3f);
+            }
+        }
+    }
+
+    IEnumerator FootstepSequence()
+    {
+        while (true)
+        {
+            if (currentState == EnemyState.Walking)
+            {
+                yield return StartCoroutine(StepWithLeg(leftLegRb, rightLegRb, 1f));
+                yield return Waits.Seconds(0.1f);
+                yield return StartCoroutine(StepWithLeg(rightLegRb, leftLegRb, -1f));
+                yield return Waits.Seconds(0.1f);
+            }
+            else yield return Waits.Seconds(0.2f);
+        }
+    }
+
+    IEnumerator StepWithLeg(Rigidbody stepping, Rigidbody planted, float side)
+    {
+        var m = hipsRb.transform.forward;
+        // Enemies without legs (the spinning attacker) keep the rhythm and push nothing.
+        stepping?.AddForce(Vector3.UnitY * stepHeight, ForceMode.Impulse);
+        stepping?.AddForce(m * stepLength, ForceMode.Impulse);
+        stepping?.AddForce(hipsRb.transform.right * side * stepSideForce, ForceMode.Impulse);
+        planted?.AddForce(-Vector3.UnitY * (stepDownForce * 0.5f), ForceMode.Impulse);
+        yield return Waits.Seconds(stepInterval);
+        stepping?.AddForce(-Vector3.UnitY * stepDownForce, ForceMode.Impulse);
+        stepping?.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
+    }
+
+    IEnumerator PerformAttack()
+    {
+        if (deathcall) yield break;
+        isAttacking = true;
+        once = true;
+        lastAttackTime = Time.time;
+        if (SmoothCameraFollow.Instance != null) SmoothCameraFollow.Instance.Maintain_Distance = true;
+        if (!oncee)
+        {
+            oncee = true;
+            SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
+        }
+        var arm = Rng.value > 0.5f ? rightArmRb : leftArmRb;
+        var a = HasPlayer ? (player.position - hipsRb.position).Normalized() : Vector3.Zero;
+        arm?.AddForce(-a * attackForce * 0.5f, ForceMode.Impulse);
+        yield return Waits.Seconds(0.3f);
+        arm?.AddForce(a * attackForce, ForceMode.Impulse);
+        hipsRb.AddForce(a * attackForce * 0.3f, ForceMode.Impulse);
+        EnablePlayerAnimation(player);
+        UIManager.Instance?.DisableController();
+        yield return Waits.Seconds(1.5f);
+        isAttacking = false;
+        FailReason.Set(FailCause.Strike);
+        UIManager.Instance?.KeepTrying();
+    }
+
+    /// <summary>The player's figure plays its reaction when a strike lands.</summary>
+    internal static void EnablePlayerAnimation(Transform player)
+    {
+        if (!EngineObject.IsAlive(player)) return;
+        var anim = player.GetComponent<PoseAnimator>() ?? player.GetComponentInChildren<PoseAnimator>(true);
+        if (anim != null) anim.enabled = true;
+    }
+
+    /// <summary>Starts a ten-second jumping period; every cut also makes the enemy walk harder.</summary>
+    public void TriggerRandomJumps()
+    {
+        shouldJump = true;
+        nextJumpTime = Time.time;
+        Invoke("StopJump", 10f);
+        walkForce += 2f;
+    }
+
+    void StopJump() => shouldJump = false;
+
+    IEnumerator PerformJump()
+    {
+        isJumping = true;
+        float j = Rng.Range(0.7f * jumpForce, jumpForce);
+        hipsRb.AddForce(Vector3.UnitY * j, ForceMode.Impulse);
+        float g = Rng.Range(0f, 360f);
+        hipsRb.AddForce(BalanceMath.JumpHeading(g, randomnessAmount) * j * sidewaysForceMultiplier, ForceMode.Impulse);
+        float r1 = Rng.Range(-0.5f, 0.5f), r2 = Rng.Range(-0.5f, 0.5f), r3 = Rng.Range(-0.5f, 0.5f);
+        hipsRb.AddTorque(new Vector3(r1, r2, r3) * randomnessAmount * j * 0.1f, ForceMode.Impulse);
+        yield return Waits.Seconds(0.8f);
+        isJumping = false;
+        nextJumpTime = Time.time + Rng.Range(minJumpDelay, maxJumpDelay);
+    }
+
+    // ---- death and succession ----
+
+    /// <summary>Counts a main-body cut and kills the enemy when its main body is too small or the count is reached.</summary>
+    public void CheckParentMeshSize()
+    {
+        hitcount++;
+        if (sbody == null || sbody.meshObject == null) return;
+        var filter = sbody.meshObject.GetComponent<MeshFilter>();
+        if (filter == null || filter.sharedMesh == null) return;
+        float m = BalanceMath.SmallestSide(filter.sharedMesh.bounds, sbody.meshObject.transform.lossyScale);
+        bool stump = LostVitalPart();
+        if (debugMode) Log.Info($"{name}: main body smallest side {m:0.####}, cuts {hitcount}/{target_hitcount}, stump {stump}");
+        if (BalanceMath.RoundThousandths(m) <= BalanceMath.RoundThousandths(deathThreshold) || hitcount >= target_hitcount || stump)
+        {
+            PlayerDeath();
+            if (self_Bal != null) self_Bal.enabled = false;
+            hitcount = 0;
+        }
+        else if (!deathcall) ShowCountedCut();
+    }
+
+    /// <summary>How much each counted cut that does not kill dims the main body, so a tough enemy shows its wear.</summary>
+    public float countedCutDimming = 0.25f;
+
+    /// <summary>A counted cut that leaves the enemy alive dims its main body a step: the player sees the cut counted.</summary>
+    void ShowCountedCut()
+    {
+        var r = IsAlive(sbody) && IsAlive(sbody.meshObject) ? sbody.meshObject.GetComponent<Renderer>() : null;
+        if (r == null) return;
+        float k = 1f - Math.Clamp(countedCutDimming, 0f, 1f);
+        var mats = r.sharedMaterials;
+        var dimmed = new Material[mats.Length];
+        for (int i = 0; i < mats.Length; i++)
+        {
+            if (mats[i] == null) continue;
+            var c = mats[i].color;
+            dimmed[i] = new Material(mats[i]) { color = new Color(c.r * k, c.g * k, c.b * k, c.a) };
+        }
+        r.materials = dimmed;
+        if (debugMode) Log.Info($"{name}: counted cut {hitcount} of {target_hitcount}");
+    }
+
+    /// <summary>
+    /// A torso cut that carried the head or a leg away leaves a stump that could not walk or strike as a whole body
+    /// would: it dies whatever its count.
+    /// </summary>
+    bool LostVitalPart()
+    {
+        foreach (var rb in new[] { headRb, leftLegRb, rightLegRb })
+            if (rb != null && (!IsAlive(rb) || !rb.transform.IsChildOf(transform))) return true;
+        return false;
+    }
+
+    /// <summary>The enemy's own death: counts the kill, darkens the body and hands the stage on.</summary>
+    public void PlayerDeath()
+    {
+        if (once) return;
+        once = true;
+        deathcall = true;
+        var meshObj = sbody != null ? sbody.meshObject : null;
+        DestroySeveredPartAfterDelay(meshObj);
+        if (IsAlive(meshObj)) FreeMainMesh(meshObj);
+        GoLimp();
+        if (SmoothCameraFollow.Instance != null) SmoothCameraFollow.Instance.target = null;
+        var marker = sbody != null ? sbody.GetComponent<Target>() : null;
+        if (marker != null) Destroy(marker);
+        GameManager.Instance?.DecreaseTargetKills();
+        SoundManager.Instance?.PlayOneShot(SoundManager.Instance.EnemyDeath);
+        var effectTemplate = GameManager.Instance != null ? GameManager.Instance.DeathParticle : null;
+        if (effectTemplate != null && sbody != null)
+            OffEffect(Instantiate(effectTemplate, sbody.transform.position + spawnOffset, Quaternion.Identity));
+        Invoke("FindNextTarget", 0.5f);
+        HandleLimbSevering();
+        if (debugMode) Log.Info($"{name}: died");
+    }
+
+    /// <summary>
+    /// The main body's mesh becomes a body of its own. It keeps a collider, so it lands on the floor rather than
+    /// falling through it, and it ignores the enemy's own colliders it overlaps, which would otherwise shoot it away.
+    /// It leaves the hips' hierarchy too: a resting body is put to sleep, and a sleeping child would be carried along
+    /// by the hips it no longer belongs to, into the floor.
+    /// </summary>
+    void FreeMainMesh(GameObject meshObj)
+    {
+        var rb = meshObj.GetComponent<Rigidbody>() ?? meshObj.AddComponent<Rigidbody>();
+        var mine = meshObj.GetComponent<Collider>() ?? SlicePieces.AddConvexMeshCollider(meshObj);
+        SlicePieces.MakeLoose(meshObj, rb, IsAlive(sbody) ? sbody.GetComponent<Rigidbody>() : null);
+        foreach (var other in GetComponentsInChildren<Collider>(true))
+            if (other != mine && !other.isTrigger) Physics.IgnoreCollision(mine, other);
+        meshObj.transform.SetParent(null, true);
+        // The lift a one-step force of 50 gives a kilogram (1 m/s), whatever the mesh now weighs: a sliver of a
+        // torso would otherwise leave at twenty times that.
+        rb.AddForce(Vector3.UnitY * (50f * Time.fixedDeltaTime), ForceMode.VelocityChange);
+    }
+
+    /// <summary>
+    /// The dead stop acting at once: no more steps, sway, head hold or balance, and the joints lose their rotation
+    /// springs, so the body drops; a small push away from the player makes sure it falls rather than stands.
+    /// </summary>
+    void GoLimp()
+    {
+        StopAllCoroutines();
+        isHeadLocked = false;
+        shouldJump = false;
+        currentState = EnemyState.Idle;
+        foreach (var c in GetComponentsInChildren<Component>(true))
+            if (c is RagdollSelfBalance or BodyPartStabilizer or HeadStabilizer or HipsPositionLock or RandomHipsRotation
+                or RandomArmMovement or ActiveRagdollController or EnemyRagdollController or FootIK or CompletelyFixedHead)
+                c.enabled = false;
+        foreach (var j in GetComponentsInChildren<ConfigurableJoint>(true))
+        {
+            j.angularXDrive = Limp(j.angularXDrive);
+            j.angularYZDrive = Limp(j.angularYZDrive);
+            j.slerpDrive = Limp(j.slerpDrive);
+        }
+        var away = IsAlive(hipsRb) ? -hipsRb.transform.forward : Vector3.UnitZ;
+        away = new Vector3(away.X, 0f, away.Z).Normalized();
+        foreach (var rb in new[] { headRb, hipsRb })
+            if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(away * deathTopple, ForceMode.VelocityChange);
+        // The feet go the other way, so the legs fold under the body instead of holding it up like stilts.
+        foreach (var rb in new[] { leftLegRb, rightLegRb })
+            if (IsAlive(rb) && rb.transform.IsChildOf(transform)) rb.AddForce(-away * deathTopple, ForceMode.VelocityChange);
+    }
+
+    JointDrive Limp(JointDrive d) => new(0f, MathF.Min(d.positionDamper, limpDamper), d.maximumForce);
+
+    void FindNextTarget()
+    {
+        if (GenerateNextEnemy)
+        {
+            SoundManager.Instance?.PlayOneShot(SoundManager.Instance.NewEnemyCome);
+            if (NextEnemy != null) NextEnemy.SetActive(true);
+        }
+        SmoothCameraFollow.Instance?.GetCurrentTarget();
+        if (GetComponent<SmoothMoverAndRotator>() != null) Destroy(gameObject);
+        enabled = false;
+    }
+
+    /// <summary>Darkens an object and moves it to the default layer, where shurikens no longer act on it.</summary>
+    static void DestroySeveredPartAfterDelay(GameObject obj)
+    {
+        if (obj == null) return;
+        obj.layer = 0;
+        var r = obj.GetComponent<Renderer>();
+        if (r == null) return;
+        var mats = r.sharedMaterials;
+        var updated = new Material[mats.Length];
+        for (int i = 0; i < mats.Length; i++)
+        {
+            if (mats[i] == null) continue;
+            var m = new Material(mats[i]);
+            m.EnableKeyword("_EMISSION");
+            var c = m.GetColor("_EmissionColor");
+            const float k = 1f / 27f;
+            m.SetColor("_EmissionColor", new Color(c.r * k, c.g * k, c.b * k, c.a * k));
+            updated[i] = m;
+        }
+        r.sharedMaterials = updated;
+    }
+
+    void HandleLimbSevering()
+    {
+        SafeDestroy(leftArmRb);
+        SafeDestroy(rightArmRb);
+        SafeDestroy(leftLegRb);
+        SafeDestroy(rightLegRb);
+        SafeDestroy(headRb);
+    }
+
+    static void SafeDestroy(Rigidbody part)
+    {
+        if (!IsAlive(part) || part.transform.childCount == 0) return;
+        var child = part.transform.GetChild(0).gameObject;
+        if (child.GetComponent<MeshRenderer>() != null) DestroySeveredPartAfterDelay(child);
+    }
+
+    static async void OffEffect(GameObject effect)
+    {
+        await RealTime.Delay(2000);
+        if (IsAlive(effect)) Destroy(effect);
+    }
+}

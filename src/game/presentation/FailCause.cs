@@ -1,4 +1,0 @@
-namespace Quillomar.Game;
-
-/// <summary>What ended a level, for the keep-trying screen.</summary>
-public enum FailCause { Unknown, Strike, Spinner, Hazard }

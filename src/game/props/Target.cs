@@ -1,9 +1,0 @@
-using Quillomar.Platform;
-
-namespace Quillomar.Game;
-
-/// <summary>Marks an object the camera may follow; an enemy's death removes it.</summary>
-public class Target : Component
-{
-    public bool firstTarget;
-}

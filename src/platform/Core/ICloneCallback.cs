@@ -1,7 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>Engine components with state beyond their settings (a mesh copy, a body) finish their copy here.</summary>
-public interface ICloneCallback
-{
-    void OnCloned(Component original);
-}

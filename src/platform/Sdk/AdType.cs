@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>The kind of ad, in the progression-analytics service's ad events.</summary>
-public enum AdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playable = 3, Interstitial = 4, OfferWall = 5, Banner = 6 }

@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>Where the mediation SDK places a banner or medium rectangle.</summary>
-public enum BannerPosition { TopLeft, TopCenter, TopRight, Centered, CenterLeft, CenterRight, BottomLeft, BottomCenter, BottomRight }

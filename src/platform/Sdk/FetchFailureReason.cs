@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>Why the remote-configuration service's last fetch failed.</summary>
-public enum FetchFailureReason { Invalid, Throttled, Error }

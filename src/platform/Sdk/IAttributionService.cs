@@ -1,7 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>The attribution service: ad-revenue records, each sent by its tracking call.</summary>
-public interface IAttributionService
-{
-    void TrackAdRevenue(AttributionAdRevenue revenue);
-}

@@ -1,7 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>The operating system's view of the network.</summary>
-public interface INetworkReachability
-{
-    NetworkReachability Reachability { get; }
-}

@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>Outcome of the remote-configuration service's last fetch.</summary>
-public enum LastFetchStatus { Success, Failure, Pending }

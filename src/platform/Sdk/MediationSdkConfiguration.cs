@@ -1,8 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>What the mediation SDK reports when its initialisation has finished.</summary>
-public sealed class MediationSdkConfiguration
-{
-    public bool IsSuccessfullyInitialized = true;
-    public string CountryCode = "";
-}

@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>Ad types of the metrics service's revenue records.</summary>
-public enum MetricsAdType { Native, Banner, Rewarded, Interstitial, Mrec, Other }

@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>Status of a progression event of the progression-analytics service.</summary>
-public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3 }

@@ -1,7 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>What a successful review-flow request yields; the launch needs it.</summary>
-public sealed class ReviewInfo
-{
-    internal ReviewInfo() { }
-}

@@ -1,4 +1,0 @@
-namespace Quillomar.Platform;
-
-/// <summary>How much an SDK writes to the log.</summary>
-public enum SdkLogLevel { Verbose, Debug, Info, Warning, Error, Assert }

@@ -1,0 +1,59 @@
+using System.Runtime.CompilerServices;
+using Quillomar.Platform.Core;
+
+namespace Quillomar.Platform.Slicing;
+
+/// <summary>
+/// A map from any 64-bit key to a non-negative int, kept between uses: open addressing with linear probing, and a
+/// use stamp per slot so that clearing is one increment rather than a pass over the table.
+/// </summary>
+internal sealed class LongIntMap
+{
+    long[] keys = new long[256];
+    int[] values = new int[256];
+    int[] stamps = new int[256];
+    int stamp = 1, count;
+
+    public void Clear()
+    {
+        count = 0;
+        if (++stamp == int.MaxValue) { Array.Clear(stamps); stamp = 1; }
+    }
+
+    static int Hash(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 40);
+
+    /// <summary>The value of <paramref name="key"/>, or -1 when it has none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int Get(long key)
+    {
+        int mask = keys.Length - 1;
+        for (int i = Hash(key) & mask; ; i = (i + 1) & mask)
+        {
+            if (stamps[i] != stamp) return -1;
+            if (keys[i] == key) return values[i];
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Set(long key, int value)
+    {
+        if ((count + 1) * 2 > keys.Length) Grow();
+        int mask = keys.Length - 1;
+        int i = Hash(key) & mask;
+        for (; ; i = (i + 1) & mask)
+        {
+            if (stamps[i] != stamp) break;
+            if (keys[i] == key) { values[i] = value; return; }
+        }
+        keys[i] = key; values[i] = value; stamps[i] = stamp; count++;
+    }
+
+    void Grow()
+    {
+        var oldKeys = keys; var oldValues = values; var oldStamps = stamps;
+        int old = stamp;
+        keys = new long[oldKeys.Length * 2]; values = new int[oldKeys.Length * 2]; stamps = new int[oldKeys.Length * 2];
+        stamp = 1; count = 0;
+        for (int i = 0; i < oldKeys.Length; i++) if (oldStamps[i] == old) Set(oldKeys[i], oldValues[i]);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Quillomar.Sdk.Analytics;
+
+/// <summary>The kind of ad, in the progression-analytics service's ad events.</summary>
+public enum AdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playable = 3, Interstitial = 4, OfferWall = 5, Banner = 6 }

@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+using Quillomar.Sdk.Records;
+using Quillomar.Sdk.RemoteConfig;
+
+namespace Quillomar.Sdk.Analytics;
+
+/// <summary>
+/// Stand-in of the event-analytics service: events become lines of DATA/analytics/events.jsonl while collection
+/// is on. The dependency check answers after a short real-time wait with the status the remote-services file
+/// names (available when it names none).
+/// </summary>
+public sealed class LocalEventAnalytics : IEventAnalytics
+{
+    public const string Service = "events";
+    readonly SdkSet sdk;
+    bool collecting = true;
+    readonly Dictionary<string, string> userProperties = new();
+
+    public LocalEventAnalytics(SdkSet sdk) { this.sdk = sdk; }
+
+    public SdkLogLevel LogLevel { get; private set; } = SdkLogLevel.Info;
+    public IReadOnlyDictionary<string, string> UserProperties => userProperties;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var tcs = new TaskCompletionSource<DependencyStatus>();
+        var status = sdk.RemoteFile?.DependencyStatus ?? DependencyStatus.Available;
+        sdk.After(sdk.Settings.ServiceStartSeconds, () => tcs.TrySetResult(status));
+        return tcs.Task;
+    }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) => collecting = enabled;
+
+    public void SetUserProperty(string name, string value)
+    {
+        userProperties[name] = value;
+        Write("user_property", new JsonObject { ["name"] = name, ["value"] = value });
+    }
+
+    public void LogEvent(string name) => Write("event", new JsonObject { ["name"] = name });
+
+    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        var p = new JsonObject();
+        foreach (var a in parameters ?? Array.Empty<AnalyticsParameter>())
+            p[a.Name] = a.Number.HasValue ? JsonValue.Create(a.Number.Value) : JsonValue.Create(a.Text);
+        Write("event", new JsonObject { ["name"] = name, ["parameters"] = p });
+    }
+
+    public void SetLogLevel(SdkLogLevel level) => LogLevel = level;
+
+    void Write(string kind, JsonObject fields)
+    {
+        if (!collecting) return;
+        sdk.Record(sdk.AnalyticsFolder, Service, SdkRecord.Line(kind, fields));
+    }
+}

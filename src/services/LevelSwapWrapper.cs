@@ -1,8 +1,0 @@
-namespace Quillomar.Game;
-
-/// <summary>The progression service's level-swap JSON: an object whose "entries" list the swaps.</summary>
-[Serializable]
-public sealed class LevelSwapWrapper
-{
-    public List<LevelSwapEntry> entries;
-}
