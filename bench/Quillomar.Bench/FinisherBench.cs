@@ -57,20 +57,24 @@ public static class FinisherBench
         // One unmeasured play first, so the first cut of each kind and the first deaths compile before the timed one.
         Play(host, script, out _, out _);
         host.Runtime.Profile.Reset();
-        var times = Play(host, script, out int kills, out bool won);
+        bool verbose = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null;
+        using var trace = verbose ? new PlayFrameTrace(host.Runtime) : null;
+        var times = Play(host, script, out int kills, out bool won, trace: trace);
         // A picture of the scene a second after the last kill, to see that the finisher happened.
         if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_SCREENSHOT") is string shot) host.RunFrames(1, shot);
         if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
         {
-            // The rest of a frame, beyond these phases, is presenting it (the software driver's work and the swap).
+            // Present is the software driver finishing the picture and the swap.
             Console.Error.WriteLine($"finisher: {times.Count} frames, mean {times.Average():0.000} ms; by phase (ms per frame, loads included):");
             foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
+            // The slow frames that make the p99, each with what ran in it (the rest of a frame is presenting).
+            trace.PrintSlowest("finisher frames", 0.02);
         }
         return new Figures(WindowFrames.Median(empty), WindowFrames.P99(empty), WindowFrames.Median(times), WindowFrames.P99(times), kills, times.Count, won);
     }
 
     /// <summary>One finisher; <paramref name="effects"/> false switches the presentation's hit effects off for it.</summary>
-    internal static List<double> Play(WindowedHost host, ScriptedInput script, out int kills, out bool won, bool effects = true)
+    internal static List<double> Play(WindowedHost host, ScriptedInput script, out int kills, out bool won, bool effects = true, PlayFrameTrace trace = null)
     {
         PrefsManager.SetCurrentLevel(Level);
         host.LoadScene(UIManager.GameScene);
@@ -89,8 +93,11 @@ public static class FinisherBench
         // 6,000 frames, about 25 s at the frame rates seen here.
         float lastKillAt = float.MaxValue;
         int Left() => EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance.targetToKill : 0;
-        var times = WindowFrames.Run(host, 0, 6000, bot.Tick, () =>
+        var sw = new System.Diagnostics.Stopwatch();
+        int frame = 0;
+        var times = WindowFrames.Run(host, 0, 6000, () => { bot.Tick(); trace?.Begin(frame++); sw.Restart(); }, () =>
         {
+            trace?.End(sw.Elapsed.TotalMilliseconds);
             if (Left() == 0 && lastKillAt == float.MaxValue) lastKillAt = Time.unscaledTime;
             return SceneManager.LoadCount != loads || Time.unscaledTime > lastKillAt + 1f;
         });

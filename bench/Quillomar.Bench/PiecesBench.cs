@@ -21,7 +21,7 @@ public static class PiecesBench
 {
     public const int Pieces = 1000;
 
-    public readonly record struct Figures(double emptyMedian, double median, double p99, double headlessMedian, double headlessP99, double headlessCpu, int triangles);
+    public readonly record struct Figures(double emptyMedian, double median, double p99, double headlessMedian, double headlessP99, double headlessCpu, int triangles, double buildMedian = 0);
 
     public static void Run()
     {
@@ -30,6 +30,7 @@ public static class PiecesBench
         BenchRunner.Emit("pieces_1000_headless_frame_median", f.headlessMedian, "ms", f.headlessMedian / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("pieces_1000_headless_frame_p99", f.headlessP99, "ms", f.headlessP99 / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("pieces_1000_headless_cpu_ms_per_frame", f.headlessCpu, "ms", f.headlessCpu / BenchFigures.FrameBudgetMs);
+        BenchRunner.Emit("pieces_1000_batch_build_median", f.buildMedian, "ms", f.buildMedian / BenchFigures.FrameBudgetMs);
         if (f.median == 0) return;
         BenchRunner.Emit("pieces_1000_window_empty_frame_median", f.emptyMedian, "ms", f.emptyMedian / BenchFigures.FrameBudgetMs);
         BenchRunner.Emit("pieces_1000_window_frame_median", f.median, "ms", f.median / BenchFigures.FrameBudgetMs);
@@ -41,7 +42,7 @@ public static class PiecesBench
     {
         Log.Echo = false;
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string threads) PhysicsWorld.ThreadCount = int.Parse(threads);
-        double hm, hp, hc;
+        double hm, hp, hc, bm;
         int tris;
         using (var headless = new HeadlessHost())
         {
@@ -55,13 +56,18 @@ public static class PiecesBench
             proc.Refresh();
             hc = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / t.Count;
             hm = WindowFrames.Median(t); hp = WindowFrames.P99(t);
+            // The drawing path's own work for the settled heap (culling, batching, moving vertices to world space),
+            // without a graphics driver: what the window's submission costs before the driver sees it.
+            var build = new List<double>();
+            for (int i = 0; i < 200; i++) { sw.Restart(); RenderSystem.Current.Draw(); if (i >= 50) build.Add(sw.Elapsed.TotalMilliseconds); }
+            bm = WindowFrames.Median(build);
             if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
             {
                 var ys = GameObject.FindObjectsOfType<Rigidbody>().Select(r => r.transform.position).ToList();
                 Console.Error.WriteLine($"pieces after 10 s: {ys.Count}, on the floor {ys.Count(p => p.Y > -0.2f && p.Y < 0.6f)}, y min {ys.Min(p => p.Y):0.00} max {ys.Max(p => p.Y):0.00}, z min {ys.Min(p => p.Z):0.0} max {ys.Max(p => p.Z):0.0}");
             }
         }
-        if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench pieces: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return new Figures(0, 0, 0, hm, hp, hc, tris); }
+        if (!WindowedHost.DisplayAvailable) { Console.Error.WriteLine("bench pieces: no display; run under Xvfb (DISPLAY=:99) for the window figures"); return new Figures(0, 0, 0, hm, hp, hc, tris, bm); }
         using var host = WindowFrames.Open();
         Application.targetFrameRate = 0;
         var empty = WindowFrames.Run(host, 60, 300);
@@ -70,14 +76,21 @@ public static class PiecesBench
         host.RunFrames(30, null);
         float t0 = Time.time;
         host.Runtime.Profile.Reset();
-        var frames = WindowFrames.Run(host, 0, 5000, stop: () => Time.time - t0 > 10f);
-        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
+        bool verbose = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null;
+        using var trace = verbose ? new PlayFrameTrace(host.Runtime) : null;
+        var timer = new System.Diagnostics.Stopwatch();
+        int frame = 0;
+        long triangles = 0;
+        var frames = WindowFrames.Run(host, 0, 5000, () => { trace?.Begin(frame++); timer.Restart(); },
+            () => { trace?.End(timer.Elapsed.TotalMilliseconds); triangles += RenderSystem.Current.LastTriangles; return Time.time - t0 > 10f; });
+        if (verbose)
         {
-            Console.Error.WriteLine($"pieces window: {frames.Count} frames, mean {frames.Average():0.00} ms; by phase (ms per frame):");
+            Console.Error.WriteLine($"pieces window: {frames.Count} frames, mean {frames.Average():0.00} ms, {triangles / Math.Max(1, frames.Count)} triangles drawn a frame; by phase (ms per frame):");
             foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
+            trace.PrintSlowest("pieces window frames", 0.02);
         }
         if (screenshot != null) host.RunFrames(1, screenshot);
-        return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, hc, tris);
+        return new Figures(WindowFrames.Median(empty), WindowFrames.Median(frames), WindowFrames.P99(frames), hm, hp, hc, tris, bm);
     }
 
     /// <summary>The game's view of a lane, with <paramref name="n"/> pieces over it; the triangles of one piece.</summary>

@@ -78,7 +78,8 @@ public class LookTests
             var backend = new NullRenderBackend();
             RenderSystem.Current.Backend = backend;
             RenderSystem.Current.Draw();
-            Assert.True(backend.Passes >= 1 && backend.Batches >= 1 && backend.Triangles > 500, $"level {level} drew {backend.Batches} batches, {backend.Triangles} triangles");
+            // Only the triangles turned to the eye are handed on, about half of the scene's.
+            Assert.True(backend.Passes >= 1 && backend.Batches >= 1 && backend.Triangles > 250, $"level {level} drew {backend.Batches} batches, {backend.Triangles} triangles");
             Assert.True(backend.Fans > 0 && backend.TextLines > 0, $"level {level} drew no overlay");
             var target = FirstTarget();
             if (target == null) continue; // chain and trap levels start on a prop, not an enemy

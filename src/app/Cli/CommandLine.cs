@@ -45,7 +45,8 @@ usage: quillomar [options]
   --scene NAME          the scene to start (default: the game scene)
   --seed N              the seed of every random draw (default: a random one, printed)
   --record FILE         write the run's seed, level and every input event with its frame
-  --replay FILE         play a recording back (headless or in the window)
+  --replay FILE         play a recording back (headless or in the window; with --screenshot, the window's
+                        picture of the recording's last frame is saved)
   --state-hash          print 'state-hash <hex>' of the final state as the last line
   --script-click X,Y@F  with --screenshot: click at screen pixel X,Y (from the bottom-left) on frame F
   --script-swipe X0,Y0,X1,Y1@F

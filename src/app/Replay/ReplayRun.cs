@@ -46,7 +46,13 @@ public static class ReplayRun
             if (scene != "" && !host.LoadScene(scene)) { stderr.WriteLine($"quillomar: scene '{scene}' could not be loaded"); return 1; }
             var replay = new InputReplay(rec, RunRecording.Replay);
             host.InputBackend = replay;
-            if (host is WindowedHost w) w.RunFrames((int)rec.FrameCount, null);
+            string? shot = cl.Screenshot == null ? null : Path.GetFullPath(cl.Screenshot);
+            if (host is WindowedHost w)
+            {
+                // The picture of the recording's last frame: the same state every time, so two builds' pictures compare.
+                if (!w.RunFrames((int)rec.FrameCount, shot) && shot != null) { stderr.WriteLine($"quillomar: the screenshot could not be written to {shot}"); return 1; }
+                if (shot != null) stdout.WriteLine($"screenshot {shot} after {host.FramesRun} frames");
+            }
             else while (!replay.Done) host.Step(rec.FrameTime);
             var hash = StateHash.Compute(host.Runtime);
             bool same = host.FramesRun == rec.FrameCount && hash == rec.FinalHash && replay.PartedAt == null;

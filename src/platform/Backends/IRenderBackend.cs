@@ -12,7 +12,10 @@ namespace Quillomar.Platform.Backends;
 public interface IRenderBackend : IDisposable
 {
     void BeginFrame(int width, int height, Color clear);
-    /// <summary>A full-width band from <paramref name="y0"/> up to <paramref name="y1"/>, colours blended bottom to top.</summary>
+    /// <summary>
+    /// A full-width band from <paramref name="y0"/> up to <paramref name="y1"/>, colours blended bottom to top. Between
+    /// <see cref="Begin3D"/> and <see cref="End3D"/> it is background: it shows only where nothing is drawn yet.
+    /// </summary>
     void FillBand(float y0, float y1, Color bottom, Color top);
     /// <summary><paramref name="view"/> maps world points to the camera's right-handed eye space (row vectors, System.Numerics order).</summary>
     void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light);

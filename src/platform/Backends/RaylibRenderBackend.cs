@@ -82,15 +82,53 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         width = w; height = h;
         poolUsed = 0;
         in2D = false;
+        in3D = false;
         lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
         ClearBackground(C(clear));
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelView = Rlgl.GetMatrixModelview();
     }
+
+    bool in3D;
+    Matrix4x4 screenProjection, screenModelView, sceneProjection, sceneModelView;
+    // Depth of background bands in a 3D pass: behind everything but the far plane itself (in normalised device depth).
+    const float BackgroundDepth = 0.9999999f;
 
     public void FillBand(float y0, float y1, Color bottom, Color top)
     {
         int yTop = (int)MathF.Round(height - y1), yBottom = (int)MathF.Round(height - y0);
         if (yBottom <= yTop) return;
+        if (!in3D) { DrawRectangleGradientV(0, yTop, width, yBottom - yTop, C(top), C(bottom)); return; }
+        // Background: the same band through the screen's own matrices, whose depth row is replaced by a constant at
+        // the back, drawn with the depth test and without writing depth. Its pixels and colours are those of the
+        // plain band; only where the scene has drawn already does it not show. (Rows of raylib's matrix are the
+        // columns here: M31-M34 give the depth.)
+        if (!inBackground)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var back = screenProjection;
+            back.M31 = 0; back.M32 = 0; back.M33 = 0; back.M34 = BackgroundDepth;
+            Rlgl.SetMatrixProjection(back);
+            Rlgl.SetMatrixModelView(screenModelView);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            inBackground = true;
+        }
         DrawRectangleGradientV(0, yTop, width, yBottom - yTop, C(top), C(bottom));
+    }
+
+    bool inBackground;
+
+    /// <summary>Draws the background bands gathered so far (all in one batch) and gives the scene its state back.</summary>
+    void EndBackground()
+    {
+        if (!inBackground) return;
+        inBackground = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(sceneProjection);
+        Rlgl.SetMatrixModelView(sceneModelView);
     }
 
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light)
@@ -100,8 +138,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         in2D = false;
         // BeginMode3D saves the 2D projection and turns the depth test on; the matrices are then replaced by ours.
         BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        sceneProjection = Matrix4x4.Transpose(projection);
+        sceneModelView = Matrix4x4.Transpose(view);
+        Rlgl.SetMatrixProjection(sceneProjection);
+        Rlgl.SetMatrixModelView(sceneModelView);
+        in3D = true;
         var d = light.direction; var c = light.color; var a = light.ambient;
         SetShaderValue(lit, locLightDir, &d, ShaderUniformDataType.Vec3);
         SetShaderValue(lit, locLightColor, &c, ShaderUniformDataType.Vec3);
@@ -122,6 +163,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawBatch(GeometryBatch b, bool transparent)
     {
         if (b.indexCount == 0) return;
+        EndBackground();
         var m = NextMesh();
         int vc = b.vertexCount;
         UpdateMeshBuffer(m, 0, new ReadOnlySpan<Vector3>(b.positions, 0, vc), 0);
@@ -136,10 +178,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (transparent) Rlgl.EnableDepthMask();
     }
 
-    public void End3D() => EndMode3D();
+    public void End3D() { EndBackground(); in3D = false; EndMode3D(); }
 
     public void ClearDepth()
     {
+        EndBackground();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
@@ -148,6 +191,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     void Begin2D()
     {
+        EndBackground();
         if (in2D) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // shapes arrive in either turning direction
@@ -227,6 +271,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public bool Screenshot(string path)
     {
+        EndBackground();
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -9,8 +9,12 @@ namespace Quillomar.Platform.Core;
 /// </summary>
 public sealed class FrameProfile
 {
-    public enum Phase { FixedCallbacks, SystemSteps, Updates, DelayedWork, LateUpdates, FrameEnd, Render, SceneLoads }
-    const int PhaseCount = 8;
+    /// <summary>
+    /// <see cref="Present"/> is the window's hand-over of the drawn frame (the graphics driver finishing the picture,
+    /// which a software driver does only then, and the swap); it is not part of a headless frame.
+    /// </summary>
+    public enum Phase { FixedCallbacks, SystemSteps, Updates, DelayedWork, LateUpdates, FrameEnd, Render, SceneLoads, Present }
+    const int PhaseCount = 9;
     readonly long[] ticks = new long[PhaseCount];
     readonly long[] bytes = new long[PhaseCount];
     long allocMark;

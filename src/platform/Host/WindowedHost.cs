@@ -158,7 +158,9 @@ public sealed class WindowedHost : GameHost
             string drawn = SceneManager.ActiveSceneName;  // a load asked for in this frame shows from the next one
             BeginDrawing();
             Step(dt);
+            long presenting = Stopwatch.GetTimestamp();
             EndDrawing();
+            Runtime.Profile.Add(FrameProfile.Phase.Present, presenting);
             ReportScene(drawn);
             if (last && screenshot != null) shotOk = RenderSystem.Current.LastScreenshotOk == true;
             if (frames > 0 && FramesRun - start >= frames) break;

@@ -45,8 +45,13 @@ public sealed class GeometryBatch
         Clear();
     }
 
-    /// <summary>Adds one sub-mesh under <paramref name="world"/>; only the vertices it uses are copied.</summary>
-    public void AppendMesh(Mesh mesh, int subMesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored, uint color, Vector4 emissive)
+    /// <summary>
+    /// Adds one sub-mesh under <paramref name="world"/>; only the vertices it uses are copied. With
+    /// <paramref name="cull"/>, triangles that plainly turn their back to <paramref name="eye"/> (the camera's position
+    /// in the mesh's own space) are left out, as the GPU would cull them anyway: the software rasteriser pays for every
+    /// triangle it is given, drawn or not. Near edge-on ones are kept and left to the GPU, so the picture is the same.
+    /// </summary>
+    public void AppendMesh(Mesh mesh, int subMesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored, uint color, Vector4 emissive, bool cull = false, Vector3 eye = default)
     {
         var tris = mesh.GetTriangles(subMesh);
         var v = mesh.vertices;
@@ -59,6 +64,7 @@ public sealed class GeometryBatch
         {
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             if ((uint)i0 >= (uint)vc || (uint)i1 >= (uint)vc || (uint)i2 >= (uint)vc) continue;
+            if (cull && FacesAway(v[i0], v[i1], v[i2], eye)) continue;
             if (vertexCount + 3 > MaxVertices || indexCount + 3 > MaxIndices) Flush();
             int a = Map(i0, v, n, hasNormals, world, normalMatrix, color, emissive);
             int b = Map(i1, v, n, hasNormals, world, normalMatrix, color, emissive);
@@ -69,6 +75,21 @@ public sealed class GeometryBatch
             else { indices[indexCount++] = (ushort)c; indices[indexCount++] = (ushort)b; }
         }
     }
+
+    /// <summary>
+    /// Whether the eye is clearly behind the triangle's front (clockwise) face. Facing does not depend on the
+    /// object's transform (a mirroring one is rewound when drawn), so it is tested in the mesh's space.
+    /// </summary>
+    static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        var toEye = eye - a;
+        float d = Vector3.Dot(n, toEye);
+        // Only when the eye is off the triangle's plane by more than rounding could move it (1e-4 of the angle's sine).
+        return d < 0f && d * d > EdgeOnTolerance * n.LengthSquared() * toEye.LengthSquared();
+    }
+
+    const float EdgeOnTolerance = 1e-8f;
 
     int Map(int i, Vector3[] v, Vector3[] n, bool hasNormals, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color, Vector4 emissive)
     {

@@ -31,6 +31,8 @@ public sealed class RenderSystem : IRuntimeSystem
     public int RendererCount => renderers.Count;
     /// <summary>Draw calls (batches) of the last frame drawn.</summary>
     public int LastBatches => scene.batches;
+    /// <summary>Triangles handed to the graphics library in the last frame drawn (back faces already left out).</summary>
+    public int LastTriangles => scene.triangles;
     /// <summary>Result of the last screenshot taken by <see cref="Draw"/>; null when none was asked for.</summary>
     public bool? LastScreenshotOk { get; private set; }
 
@@ -60,5 +62,5 @@ public sealed class RenderSystem : IRuntimeSystem
         else list.Remove(item);
     }
 
-    public void Dispose() { renderers.Clear(); cameras.Clear(); lights.Clear(); canvases.Clear(); }
+    public void Dispose() { renderers.Clear(); cameras.Clear(); lights.Clear(); canvases.Clear(); scene.Dispose(); }
 }

@@ -11,16 +11,19 @@ namespace Quillomar.Platform.Rendering;
 /// back to front. The world is left-handed (+Z forward); the view matrix mirrors eye-space Z once for the GPU's
 /// right-handed convention, and <see cref="GeometryBatch"/> turns the winding to match.
 /// </summary>
-internal sealed class SceneDrawer
+internal sealed class SceneDrawer : IDisposable
 {
     readonly RenderSystem sys;
     readonly GeometryBatch batch = new();
+    readonly Action<GeometryBatch> submit;
     readonly List<Camera> baseCameras = new();
     readonly List<(float dist, Renderer r, int sub)> transparent = new();
+    readonly List<MeshDraw> opaque = new();
+    ParallelBatches? parallel;
     // Taken from the render system at the start of every drawing, before anything is drawn.
     IRenderBackend backend = null!;
     bool drawingTransparent;
-    internal int batches;
+    internal int batches, triangles;
 
     static readonly Comparison<Camera> byDepth = (a, b) => a.depth.CompareTo(b.depth);
     // Blended things draw by sorting order (a higher one over a lower one), then from far to near.
@@ -37,25 +40,29 @@ internal sealed class SceneDrawer
     public SceneDrawer(RenderSystem sys)
     {
         this.sys = sys;
-        batch.Full = b => { backend.DrawBatch(b, drawingTransparent); batches++; };
+        batch.Full = submit = Submit;
     }
 
     public void Draw(int w, int h)
     {
         backend = sys.Backend;
         batches = 0;
+        triangles = 0;
         baseCameras.Clear();
         foreach (var c in sys.cameras) if (c.renderType == CameraRenderType.Base) baseCameras.Add(c);
         baseCameras.Sort(byDepth);
         for (int i = 0; i < baseCameras.Count; i++)
         {
             var cam = baseCameras[i];
-            if (i > 0) backend.ClearDepth();
-            Clear(cam, w, h);
-            Pass(cam, w, h);
+            // The first camera paints its background after its opaque geometry, behind it, so the software
+            // rasteriser shades only the sky that shows; a later one must cover the picture before it.
+            if (i > 0) { backend.ClearDepth(); Clear(cam, w, h); }
+            Pass(cam, w, h, i == 0);
             foreach (var o in cam.cameraStack)
             {
                 if (!EngineObject.IsAlive(o) || !o.isActiveAndEnabled || o == cam) continue;
+                // An overlay that sees no layer draws nothing; its depth clear would cost a full-screen pass.
+                if (o.cullingMask.value == 0) continue;
                 backend.ClearDepth();
                 Pass(o, w, h);
             }
@@ -107,9 +114,17 @@ internal sealed class SceneDrawer
             : Color.Lerp(horizon, sky.HasProperty("_BottomColor") ? sky.GetColor("_BottomColor") : horizon, MathF.Pow(-t, e));
     }
 
-    void Pass(Camera cam, int w, int h)
+    void Pass(Camera cam, int w, int h, bool background = false)
     {
+        if (cam.cullingMask.value == 0)
+        {
+            // Nothing to draw: only the background, if it is this pass's to paint.
+            if (background) Clear(cam, w, h);
+            return;
+        }
         var worldToCam = cam.WorldToCameraMatrix();
+        // The drawn eye (the pose plus any shake), where back faces are judged from.
+        eye = Matrix4x4.Invert(worldToCam, out var camToWorld) ? camToWorld.Translation : cam.transform.position;
         var view = worldToCam * Matrix4x4.CreateScale(1, 1, -1);
         var proj = cam.ProjectionMatrix();
         backend.Begin3D(view, proj, Lighting());
@@ -120,14 +135,17 @@ internal sealed class SceneDrawer
         transparent.Clear();
         drawingTransparent = false;
         batch.Clear();
+        opaque.Clear();
         foreach (var r in sys.renderers)
         {
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             if (r is MeshRenderer mr) AddMesh(mr, frustum, camPos);
-            else if (r is LineRenderer lr) AddLine(lr, camPos, false);
+            else if (r is LineRenderer lr) { BuildOpaque(); AddLine(lr, camPos, false); }
         }
-        if (!batch.IsEmpty) { backend.DrawBatch(batch, false); batches++; }
+        BuildOpaque();
+        if (!batch.IsEmpty) Submit(batch);
         batch.Clear();
+        if (background) Clear(cam, w, h);
         if (transparent.Count > 0)
         {
             transparent.Sort(farFirst);
@@ -137,11 +155,35 @@ internal sealed class SceneDrawer
                 if (r is MeshRenderer mr) AppendSub(mr, sub);
                 else if (r is LineRenderer lr) AddLine(lr, camPos, true);
             }
-            if (!batch.IsEmpty) { backend.DrawBatch(batch, true); batches++; }
+            if (!batch.IsEmpty) Submit(batch);
             batch.Clear();
             transparent.Clear();
         }
         backend.End3D();
+    }
+
+    /// <summary>The opaque sub-meshes gathered since the last call, into batches: on several threads when there are many.</summary>
+    void BuildOpaque()
+    {
+        if (opaque.Count == 0) return;
+        // The helper threads are made the first time a run has that many to draw, and end with the run.
+        if (opaque.Count >= ParallelBatches.MinDraws) parallel ??= new ParallelBatches(ParallelBatches.HelperThreads);
+        if (parallel != null && parallel.Worth(opaque))
+        {
+            // What is already in the batch goes first, so the order of the triangles is kept.
+            if (!batch.IsEmpty) Submit(batch);
+            batch.Clear();
+            parallel.Build(opaque, submit);
+        }
+        else foreach (var d in opaque) d.AppendTo(batch);
+        opaque.Clear();
+    }
+
+    void Submit(GeometryBatch b)
+    {
+        triangles += b.indexCount / 3;
+        backend.DrawBatch(b, drawingTransparent);
+        batches++;
     }
 
     LightSetup Lighting()
@@ -178,17 +220,20 @@ internal sealed class SceneDrawer
             var mat = mats.Length == 0 ? Fallback : mats[s] ?? Fallback;
             if (mat.IsTransparent) { transparent.Add((Vector3.DistanceSquared(centre, camPos), mr, s)); continue; }
             if (!prepared) { Prepare(mr, world); prepared = true; }
-            Append(mesh, s, mat, mr);
+            Surface(mat, mat.color, mr, out uint col, out var emi);
+            opaque.Add(new MeshDraw { mesh = mesh, sub = s, world = curWorld, normal = curNormal, mirrored = curMirrored, cull = curCull, eye = curEye, color = col, emission = emi });
         }
     }
 
     Matrix4x4 curWorld, curNormal;
-    bool curMirrored;
+    bool curMirrored, curCull;
+    Vector3 eye, curEye;
 
     void Prepare(Renderer r, in Matrix4x4 world)
     {
         curWorld = world;
-        Matrix4x4.Invert(world, out var inv);
+        curCull = Matrix4x4.Invert(world, out var inv);
+        curEye = Vector3.Transform(eye, inv);
         curNormal = Matrix4x4.Transpose(inv);
         float det = world.M11 * (world.M22 * world.M33 - world.M23 * world.M32) - world.M12 * (world.M21 * world.M33 - world.M23 * world.M31) + world.M13 * (world.M21 * world.M32 - world.M22 * world.M31);
         curMirrored = det < 0;
@@ -205,7 +250,7 @@ internal sealed class SceneDrawer
     void Append(Mesh mesh, int sub, Material mat, Renderer r)
     {
         Surface(mat, mat.color, r, out uint col, out var emi);
-        batch.AppendMesh(mesh, sub, curWorld, curNormal, curMirrored, col, emi);
+        batch.AppendMesh(mesh, sub, curWorld, curNormal, curMirrored, col, emi, curCull, curEye);
     }
 
     /// <summary>Lit materials keep their colour and add the emission the renderer draws them with; unlit ones draw their colour as emission.</summary>
@@ -261,6 +306,8 @@ internal sealed class SceneDrawer
             prevA = a; prevB = b;
         }
     }
+
+    public void Dispose() { parallel?.Dispose(); parallel = null; }
 
     /// <summary>Sphere test against the camera's view volume, in the camera's left-handed local frame.</summary>
     readonly struct Frustum

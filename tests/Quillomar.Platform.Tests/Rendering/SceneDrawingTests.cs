@@ -30,12 +30,61 @@ public class SceneDrawingTests
         for (int i = 0; i < 300; i++) pieces.Add(Piece("p" + i, new Vector3(i % 10 - 5, i / 30 - 5, 20), new Material { color = new Color(i / 300f, 0.5f, 0.2f) }));
         RenderSystem.Current.Draw();
         Assert.Equal(1, backend.Batches);
-        Assert.Equal(300 * 12, backend.Triangles);
+        // A unit box off the view axis shows its near face and the sides turned to the eye, two triangles each.
+        static int Shown(IEnumerable<int> ids) => ids.Sum(i => 2 * (1 + (i % 10 - 5 != 0 ? 1 : 0) + (i / 30 - 5 != 0 ? 1 : 0)));
+        Assert.Equal(Shown(Enumerable.Range(0, 300)), backend.Triangles);
+        Assert.Equal(backend.Triangles, RenderSystem.Current.LastTriangles);
         foreach (var p in pieces.Take(100)) EngineObject.Destroy(p);
         backend.Triangles = 0;
         RenderSystem.Current.Draw();
-        Assert.Equal(200 * 12, backend.Triangles);
+        Assert.Equal(Shown(Enumerable.Range(100, 200)), backend.Triangles);
         Assert.Equal(200, RenderSystem.Current.RendererCount);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3, float, int> Facings => new()
+    {
+        // what, where, turn (degrees), scale, box size, triangles the eye at the origin (looking along +Z) is given
+        { "box straight ahead: its near face", new Vector3(0, 0, 5), Vector3.Zero, Vector3.One, 1f, 2 },
+        { "box up and to the right: near, left and bottom faces", new Vector3(1.2f, 1.2f, 5), Vector3.Zero, Vector3.One, 1f, 6 },
+        { "mirrored box to the right: still its near and left faces", new Vector3(1.2f, 0, 5), Vector3.Zero, new Vector3(-1, 1, 1), 1f, 4 },
+        { "box turned a quarter: still one face", new Vector3(0, 0, 5), new Vector3(0, 90, 0), Vector3.One, 1f, 2 },
+        { "squashed box ahead", new Vector3(0, 0, 5), Vector3.Zero, new Vector3(3, 0.2f, 1), 1f, 2 },
+        { "the eye inside a box: every face turns away", Vector3.Zero, Vector3.Zero, Vector3.One, 10f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Facings))]
+    public void TrianglesTurnedAwayFromTheEyeAreNotHandedOn(string what, Vector3 at, Vector3 turn, Vector3 scale, float size, int triangles)
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        var backend = new NullRenderBackend();
+        RenderSystem.Current.Backend = backend;
+        var box = Piece("box", at, new Material());
+        box.GetComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Box(Vector3.One * size);
+        box.transform.eulerAngles = turn;
+        box.transform.localScale = scale;
+        RenderSystem.Current.Draw();
+        Assert.True(triangles == backend.Triangles, $"{what}: {backend.Triangles} triangles, expected {triangles}");
+    }
+
+    [Theory]
+    [InlineData(1f, 2)]  // above the floor: its top, towards the eye
+    [InlineData(0f, 2)]  // edge-on: left to the graphics library, which draws nothing of it
+    [InlineData(-1f, 0)] // below: its back
+    public void AFloorIsHandedOnUnlessTheDrawnEyePlainlySeesItsBack(float eyeHeight, int triangles)
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        // The camera's pose is below the floor; a shake offset moves the drawn eye to the height asked.
+        cam.transform.position = new Vector3(0, -1, 0);
+        cam.drawOffset = new Vector3(0, eyeHeight + 1, 0);
+        var backend = new NullRenderBackend();
+        RenderSystem.Current.Backend = backend;
+        var floor = Piece("floor", new Vector3(0, 0, 5), new Material());
+        floor.GetComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Plane(new Vector2(2, 2));
+        RenderSystem.Current.Draw();
+        Assert.Equal(triangles, backend.Triangles);
     }
 
     [Fact]
@@ -51,7 +100,7 @@ public class SceneDrawingTests
         RenderSystem.Current.Draw();
         Assert.Equal(1, backend.TransparentBatches);
         Assert.Equal(2, backend.Batches);
-        Assert.Equal(24, backend.Triangles);
+        Assert.Equal(4, backend.Triangles); // the near face of each drawn box
     }
 
     [Fact]
@@ -67,6 +116,12 @@ public class SceneDrawingTests
         RenderSystem.Current.Draw();
         Assert.Equal(2, backend.Passes);
         Assert.Equal(1, backend.DepthClears);
+        // An overlay that sees no layer costs neither a pass nor a depth clear.
+        overlay.cullingMask = new LayerMask { value = 0 };
+        backend.Passes = backend.DepthClears = 0;
+        RenderSystem.Current.Draw();
+        Assert.Equal(1, backend.Passes);
+        Assert.Equal(0, backend.DepthClears);
     }
 
     [Fact]
