@@ -37,6 +37,17 @@ public static class GameLaunch
     }
 
     /// <summary>Names the run's seed in its log, once the run has started.</summary>
+    /// <summary>Opens the game's window, or says why none could be opened and gives null.</summary>
+    public static WindowedHost? OpenWindow(RuntimeOptions options, WindowOptions? window, TextWriter stderr)
+    {
+        try { return new WindowedHost(options, window: window); }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine($"quillomar: {e.Message}; use --headless");
+            return null;
+        }
+    }
+
     public static void LogSeed() => Log.Info($"seed {Runtime.Current.Seed}");
 
     public static int RunHeadless(CommandLine cl, TextWriter stdout)

@@ -22,7 +22,8 @@ public static class WindowedRun
         Quillomar.Game.GameBootstrap.Register();
         var window = new WindowOptions { Verbose = cl.Verbose, PauseWhenAway = !cl.Autoplay && cl.Screenshot == null && cl.Frames == null && cl.Script.Count == 0 };
         if (cl.Window is (int w, int h)) (window.Width, window.Height) = (w, h);
-        using var host = new WindowedHost(GameLaunch.Options(cl, stdout), window: window);
+        using var host = GameLaunch.OpenWindow(GameLaunch.Options(cl, stdout), window, stderr);
+        if (host == null) return 1;
         ServiceOptions.Apply(cl);
         GameLaunch.LogSeed();
         if (cl.Autoplay) return RunAutoplay(cl, host, stdout);

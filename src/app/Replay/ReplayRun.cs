@@ -38,7 +38,8 @@ public static class ReplayRun
         var options = new RuntimeOptions { DataDir = data, Seed = rec.Seed, EchoLog = true, VirtualRealTime = true };
         try
         {
-            using GameHost host = windowed ? new WindowedHost(options) : new HeadlessHost(options);
+            using GameHost? host = windowed ? GameLaunch.OpenWindow(options, null, stderr) : new HeadlessHost(options);
+            if (host == null) return 1;
             host.Runtime.Prefs.Restore(rec.Prefs);
             Sdks.Configure(new SdkOptions { RemoteConfigFile = rec.Setting("remote-config"), Offline = rec.Setting("offline") == "true" });
             Log.Info($"seed {rec.Seed} (replay of {file})");

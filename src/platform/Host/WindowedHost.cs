@@ -31,12 +31,25 @@ public sealed class WindowedHost : GameHost
     public static bool DisplayAvailable
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    static bool DisplayAnswers()
+        => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+           || X11Display.Answers(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+
+    static bool OpenWindow(string title)
+    {
+        InitWindow(DefaultWidth, DefaultHeight, title);
+        return IsWindowReady();
+    }
+
+    static string DisplayName
+        => Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? w : Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+
     readonly WindowOptions window;
     (int, int) keptSize;
 
     public WindowedHost(RuntimeOptions? options = null, string title = "Quillomar", WindowOptions? window = null) : base(options ?? new RuntimeOptions(), null)
     {
-        if (!DisplayAvailable) throw new InvalidOperationException("no display: DISPLAY and WAYLAND_DISPLAY are empty");
+        if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty)");
         this.window = window ?? new WindowOptions();
         // Compile the physics paths on a worker while the window opens and the loading scene runs, so the
         // first frame of the game does not pay for it.
@@ -44,7 +57,13 @@ public sealed class WindowedHost : GameHost
         // Before the window opens, so its start-up chatter stays quiet too.
         SetTraceLogLevel(this.window.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        InitWindow(DefaultWidth, DefaultHeight, title);
+        if (!DisplayAnswers() || !OpenWindow(title))
+        {
+            // Every later window call would crash the process; give the run back and say why instead.
+            base.Dispose();
+            closed = true;
+            throw new WindowUnavailableException($"the window could not be opened on display '{DisplayName}' (is a display server running there?)");
+        }
         SetWindowMinSize(180, 320);
         PlaceWindow();
         SetExitKey(KeyboardKey.Null);
