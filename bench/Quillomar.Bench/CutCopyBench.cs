@@ -62,7 +62,9 @@ public static class CutCopyBench
             last = mesh.Slice(new Vector3(0, 0.1f * MathF.Sin(a * 1.7f), 0), new Vector3(MathF.Sin(a) * 0.6f, 1f, MathF.Cos(a) * 0.6f));
             if (last == null) throw new InvalidOperationException("the bench's plane missed the mesh; the figure would measure nothing");
         }
+        int gen2Before = GC.CollectionCount(2);
         var (cut, _) = BenchRunner.Time(samples / 5, samples, Cut);
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Faults(tris, samples, Cut, GC.CollectionCount(2) - gen2Before);
 
         // Planes the timed cuts already took, so that the kept buffers have grown to what these cuts need (warm).
         i = 0;
@@ -84,6 +86,7 @@ public static class CutCopyBench
         // Copies are timed in runs of 20, so that a 2k copy (a few microseconds) is well above the clock's resolution.
         var (copy20, _) = BenchRunner.Time(samples / 5, samples, () => { for (int r = 0; r < 20; r++) Copy(); });
         double copy = copy20 / 20;
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"cut {tris}: median {cut:F4} ms, copy median {copy * 1000:F3} us");
         object keep = null;
         void CopyIntoNew()
         {
@@ -96,6 +99,28 @@ public static class CutCopyBench
         var (newCopy, _) = BenchRunner.Time(samples / 5, samples, CopyIntoNew);
         GC.KeepAlive(keep);
         return new Figures(tris, cut, copy, bytes, output / 10.0, outputObjects, newCopy);
+    }
+
+    /// <summary>
+    /// Verbose: as many cuts again, each with its page faults: the share of cuts that took fresh pages and the medians
+    /// of those that did and did not. Output arrays on the large-object heap land on fresh pages whenever the
+    /// runtime has given their memory back since the last collection, and such a cut takes twice as long.
+    /// </summary>
+    static void Faults(int tris, int samples, Action cut, int gen2)
+    {
+        var clean = new List<double>(); var faulted = new List<double>();
+        long total = 0;
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int k = 0; k < samples; k++)
+        {
+            long f = PageFaults.Minor();
+            sw.Restart(); cut(); double ms = sw.Elapsed.TotalMilliseconds;
+            long d = PageFaults.Minor() - f;
+            total += d;
+            (d > 0 ? faulted : clean).Add(ms);
+        }
+        static string Median(List<double> l) { l.Sort(); return l.Count == 0 ? "-" : $"{l[l.Count / 2]:F4} ms"; }
+        Console.Error.WriteLine($"cut {tris}: {faulted.Count} of {samples} cuts took fresh pages ({total / (double)samples:F0} faults a cut); median without {Median(clean)}, with {Median(faulted)}; gen2 collections while timed {gen2}");
     }
 
     /// <summary>Bytes that making objects like the cut's results takes: two meshes (name, arrays, sub-mesh lists) and the hull object.</summary>

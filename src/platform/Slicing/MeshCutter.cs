@@ -27,6 +27,8 @@ internal sealed partial class MeshCutter
 
     readonly Side upper = new(), lower = new();
     readonly GrowList<float> dist = new(256);
+    // Per source vertex: its side in the low bit (0 above, 1 below) and, once it has an output vertex on that side,
+    // the vertex's number times two; -2 or -1 before. One look-up gives the triangle loop both the side and the vertex.
     readonly GrowList<int> outOf = new(256);
     readonly LongIntMap splitOfEdge = new();
     readonly GrowList<Vector3> splitPos = new(), splitNormal = new();
@@ -70,19 +72,12 @@ internal sealed partial class MeshCutter
         // Vertices within rounding noise of the plane count as on it, so a plane that only grazes a vertex or a face does not cut.
         float snap = reach * 1e-6f + 1e-12f;
         weldTolerance = size * 1e-5f + 1e-9f;
-        int above = 0, below = 0;
-        for (int i = 0; i < d.Length; i++)
-        {
-            float di = d[i];
-            if (di > snap) above++;
-            else if (di < -snap) below++;
-            else d[i] = 0f;
-        }
+        outOf.EnsureCount(vertexCount);
+        Snap(d, snap, outOf.Items.AsSpan(0, vertexCount), out int above, out int below);
         if (above == 0 || below == 0) return null;
 
         int subCount = mesh.subMeshCount;
         upper.Reset(subCount + 1, vertexCount); lower.Reset(subCount + 1, vertexCount);
-        outOf.Fill(vertexCount, -1);
         splitOfEdge.Clear();
         splitPos.Clear(); splitNormal.Clear(); splitUv.Clear(); splitUpper.Clear(); splitLower.Clear();
         segFrom.Clear(); segTo.Clear();
@@ -161,10 +156,45 @@ internal sealed partial class MeshCutter
         }
     }
 
+    /// <summary>
+    /// Counts the vertices above and below the plane, sets the distances within <paramref name="snap"/> of it (and
+    /// NaN) to +0, and starts each vertex's entry in the vertex map with its side: -2 on or above, -1 below. Eight
+    /// at a time where the machine has 256-bit vectors, with the same comparisons as the plain loop.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Snap(Span<float> d, float snap, Span<int> code, out int above, out int below)
+    {
+        above = 0; below = 0;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref float d0 = ref MemoryMarshal.GetReference(d);
+            ref int c0 = ref MemoryMarshal.GetReference(code);
+            var hi = Vector256.Create(snap); var lo = Vector256.Create(-snap);
+            var upperCode = Vector256.Create(-2); var lowerCode = Vector256.Create(-1);
+            for (; i + 8 <= d.Length; i += 8)
+            {
+                var v = Vector256.LoadUnsafe(ref d0, (nuint)i);
+                var up = Vector256.GreaterThan(v, hi); var down = Vector256.LessThan(v, lo);
+                Vector256.BitwiseAnd(v, up | down).StoreUnsafe(ref d0, (nuint)i);
+                Vector256.ConditionalSelect(down.AsInt32(), lowerCode, upperCode).StoreUnsafe(ref c0, (nuint)i);
+                above += BitOperations.PopCount(up.ExtractMostSignificantBits());
+                below += BitOperations.PopCount(down.ExtractMostSignificantBits());
+            }
+        }
+        for (; i < d.Length; i++)
+        {
+            float di = d[i];
+            if (di > snap) above++;
+            else if (di < -snap) below++;
+            else d[i] = di = 0f;
+            code[i] = di >= 0f ? -2 : -1;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CutSubMesh(int[] tris, int sub, int vertexCount)
     {
-        var d = dist.Items;
         var map = outOf.Items;
         // The sides' lists held in locals for the triangles wholly on one side (nearly all of them); the few that
         // cross the plane go through the general path, with the locals put back before and taken up again after.
@@ -173,36 +203,41 @@ internal sealed partial class MeshCutter
         int[] uSrc = upper.source, lSrc = lower.source;
         int uv = upper.loopVertices, lv = lower.loopVertices;
         // The arrays are read and written without bounds checks in the fast path: every index is checked against
-        // the vertex count first (map and dist hold that many), the vertex lists have room for every source vertex,
+        // the vertex count first (the map holds that many), the vertex lists have room for every source vertex,
         // and the index lists are grown before each write.
         ref int tri0 = ref MemoryMarshal.GetArrayDataReference(tris);
-        ref float dist0 = ref MemoryMarshal.GetArrayDataReference(d);
         ref int map0 = ref MemoryMarshal.GetArrayDataReference(map);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int i0 = Unsafe.Add(ref tri0, t), i1 = Unsafe.Add(ref tri0, t + 1), i2 = Unsafe.Add(ref tri0, t + 2);
             // Broken index data is skipped rather than trusted.
-            if ((uint)i0 >= (uint)vertexCount || (uint)i1 >= (uint)vertexCount || (uint)i2 >= (uint)vertexCount) continue;
-            bool u0 = Unsafe.Add(ref dist0, i0) >= 0f, u1 = Unsafe.Add(ref dist0, i1) >= 0f, u2 = Unsafe.Add(ref dist0, i2) >= 0f;
-            if (u0 & u1 & u2)
+            if (((uint)i0 >= (uint)vertexCount) | ((uint)i1 >= (uint)vertexCount) | ((uint)i2 >= (uint)vertexCount)) continue;
+            int c0 = Unsafe.Add(ref map0, i0), c1 = Unsafe.Add(ref map0, i1), c2 = Unsafe.Add(ref map0, i2);
+            int all = c0 & c1 & c2, any = c0 | c1 | c2;
+            if (((all ^ any) & 1) == 0)
             {
-                if (un + 3 > uIdx.Length) uIdx = upper.GrowIndices(sub, un);
-                uv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(uSrc), uv, i0, i1, i2,
-                    ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(uIdx), un));
-                un += 3;
-                continue;
-            }
-            if (!(u0 | u1 | u2))
-            {
-                if (ln + 3 > lIdx.Length) lIdx = lower.GrowIndices(sub, ln);
-                lv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(lSrc), lv, i0, i1, i2,
-                    ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lIdx), ln));
-                ln += 3;
+                // Wholly on one side; when every corner has its output vertex already (most triangles), no look-up is left.
+                if ((all & 1) == 0)
+                {
+                    if (un + 3 > uIdx.Length) uIdx = upper.GrowIndices(sub, un);
+                    ref int o = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(uIdx), un);
+                    if (any >= 0) { o = c0 >> 1; Unsafe.Add(ref o, 1) = c1 >> 1; Unsafe.Add(ref o, 2) = c2 >> 1; }
+                    else uv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(uSrc), uv, 0, i0, i1, i2, c0, ref o);
+                    un += 3;
+                }
+                else
+                {
+                    if (ln + 3 > lIdx.Length) lIdx = lower.GrowIndices(sub, ln);
+                    ref int o = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lIdx), ln);
+                    if (any >= 0) { o = c0 >> 1; Unsafe.Add(ref o, 1) = c1 >> 1; Unsafe.Add(ref o, 2) = c2 >> 1; }
+                    else lv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(lSrc), lv, 1, i0, i1, i2, c0, ref o);
+                    ln += 3;
+                }
                 continue;
             }
             upper.SetIndexCount(sub, un); lower.SetIndexCount(sub, ln);
             upper.loopVertices = uv; lower.loopVertices = lv;
-            CrossingTriangle(i0, i1, i2, u0, u1, u2, sub);
+            CrossingTriangle(i0, i1, i2, (c0 & 1) == 0, (c1 & 1) == 0, (c2 & 1) == 0, sub);
             uIdx = upper.Indices(sub); lIdx = lower.Indices(sub);
             un = upper.IndexCount(sub); ln = lower.IndexCount(sub);
             uSrc = upper.source; lSrc = lower.source;
@@ -213,21 +248,19 @@ internal sealed partial class MeshCutter
     }
 
     /// <summary>
-    /// The output vertices of corners i0, i1, i2 of a triangle wholly on one side, numbered on first use in that
-    /// order (as adding them one at a time would), written to <paramref name="outIdx"/>; returns the new vertex count.
-    /// Without branches: the new corners' flags are added up, and each source slot is written whether or not its
-    /// corner is new (a slot taken by a corner seen before is written over by the next new one).
+    /// The output vertices of corners i0, i1, i2 of a triangle wholly on the side <paramref name="bit"/>, numbered on
+    /// first use in that order (as adding them one at a time would), written to <paramref name="outIdx"/>; returns the
+    /// new vertex count. The second and third corners are looked up again, as an earlier corner may be the same vertex.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static int MapCorners(ref int map0, ref int src, int count, int i0, int i1, int i2, ref int outIdx)
+    static int MapCorners(ref int map0, ref int src, int count, int bit, int i0, int i1, int i2, int c0, ref int outIdx)
     {
-        ref int r0 = ref Unsafe.Add(ref map0, i0);
-        int m0 = r0; if (m0 < 0) { m0 = count; Unsafe.Add(ref src, count++) = i0; r0 = m0; }
+        if (c0 < 0) { c0 = count * 2 + bit; Unsafe.Add(ref src, count++) = i0; Unsafe.Add(ref map0, i0) = c0; }
         ref int r1 = ref Unsafe.Add(ref map0, i1);
-        int m1 = r1; if (m1 < 0) { m1 = count; Unsafe.Add(ref src, count++) = i1; r1 = m1; }
+        int c1 = r1; if (c1 < 0) { c1 = count * 2 + bit; Unsafe.Add(ref src, count++) = i1; r1 = c1; }
         ref int r2 = ref Unsafe.Add(ref map0, i2);
-        int m2 = r2; if (m2 < 0) { m2 = count; Unsafe.Add(ref src, count++) = i2; r2 = m2; }
-        outIdx = m0; Unsafe.Add(ref outIdx, 1) = m1; Unsafe.Add(ref outIdx, 2) = m2;
+        int c2 = r2; if (c2 < 0) { c2 = count * 2 + bit; Unsafe.Add(ref src, count++) = i2; r2 = c2; }
+        outIdx = c0 >> 1; Unsafe.Add(ref outIdx, 1) = c1 >> 1; Unsafe.Add(ref outIdx, 2) = c2 >> 1;
         return count;
     }
 
@@ -282,15 +315,15 @@ internal sealed partial class MeshCutter
     int Upper(int i)
     {
         ref int m = ref outOf.Items[i];
-        if (m < 0) m = upper.AddLoopVertex(i);
-        return m;
+        if (m < 0) m = upper.AddLoopVertex(i) * 2;
+        return m >> 1;
     }
 
     int Lower(int i)
     {
         ref int m = ref outOf.Items[i];
-        if (m < 0) m = lower.AddLoopVertex(i);
-        return m;
+        if (m < 0) m = lower.AddLoopVertex(i) * 2 + 1;
+        return m >> 1;
     }
 
     int SplitUpper(int s)
@@ -351,9 +384,6 @@ internal sealed partial class MeshCutter
         var sp = srcPos; var sn = srcNormal; var su = srcUv;
         var splitP = splitPos.Items; var splitN = splitNormal.Items; var splitT = splitUv.Items;
         var P = positions.AsSpan(0, loop); var N = normals.AsSpan(0, loop); var U = uvs.AsSpan(0, loop);
-        // The bounds are taken as the positions are written, with the same steps in the same order as
-        // Bounds.FromPoints over the finished array, so they are the same to the bit.
-        Vector3 lo = loop > 0 ? Source(src[0]) : side.capPos[0], hi = lo;
         if (hasNormals && hasUv)
         {
             for (int k = 0; k < src.Length; k++)
@@ -363,7 +393,6 @@ internal sealed partial class MeshCutter
                 if (s >= 0) { p = sp[s]; N[k] = sn[s]; U[k] = su[s]; }
                 else { s = ~s; p = splitP[s]; N[k] = splitN[s]; U[k] = splitT[s]; }
                 P[k] = p;
-                lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
             }
         }
         else
@@ -376,11 +405,8 @@ internal sealed partial class MeshCutter
                 if (s >= 0) { p = sp[s]; N[k] = nrm ? sn[s] : default; U[k] = tex ? su[s] : default; }
                 else { s = ~s; p = splitP[s]; N[k] = splitN[s]; U[k] = splitT[s]; }
                 P[k] = p;
-                lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
             }
         }
-        for (int k = 0; k < caps; k++) { var p = side.capPos[k]; lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
-        var bounds = new Bounds((lo + hi) * 0.5f, hi - lo);
         side.capPos.AsSpan(0, caps).CopyTo(positions.AsSpan(loop));
         side.capNormal.AsSpan(0, caps).CopyTo(normals.AsSpan(loop));
         side.capUv.AsSpan(0, caps).CopyTo(uvs.AsSpan(loop));
@@ -392,7 +418,7 @@ internal sealed partial class MeshCutter
             side.Indices(s).AsSpan(0, idx.Length).CopyTo(idx);
             mesh.SetTriangles(idx, s);
         }
-        mesh.SetBounds(bounds);
+        mesh.SetBounds(Bounds.FromPoints(positions.AsSpan()));
         return mesh;
     }
 
