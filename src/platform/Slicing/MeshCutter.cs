@@ -195,56 +195,80 @@ internal sealed partial class MeshCutter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CutSubMesh(int[] tris, int sub, int vertexCount)
     {
-        var map = outOf.Items;
-        // The sides' lists held in locals for the triangles wholly on one side (nearly all of them); the few that
-        // cross the plane go through the general path, with the locals put back before and taken up again after.
-        int[] uIdx = upper.Indices(sub), lIdx = lower.Indices(sub);
-        int un = upper.IndexCount(sub), ln = lower.IndexCount(sub);
-        int[] uSrc = upper.source, lSrc = lower.source;
-        int uv = upper.loopVertices, lv = lower.loopVertices;
-        // The arrays are read and written without bounds checks in the fast path: every index is checked against
-        // the vertex count first (the map holds that many), the vertex lists have room for every source vertex,
-        // and the index lists are grown before each write.
         ref int tri0 = ref MemoryMarshal.GetArrayDataReference(tris);
-        ref int map0 = ref MemoryMarshal.GetArrayDataReference(map);
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        ref int map0 = ref MemoryMarshal.GetArrayDataReference(outOf.Items);
+        int end = tris.Length - tris.Length % 3;
+        for (int t = 0; t < end;)
         {
             int i0 = Unsafe.Add(ref tri0, t), i1 = Unsafe.Add(ref tri0, t + 1), i2 = Unsafe.Add(ref tri0, t + 2);
             // Broken index data is skipped rather than trusted.
-            if (((uint)i0 >= (uint)vertexCount) | ((uint)i1 >= (uint)vertexCount) | ((uint)i2 >= (uint)vertexCount)) continue;
+            if (((uint)i0 >= (uint)vertexCount) | ((uint)i1 >= (uint)vertexCount) | ((uint)i2 >= (uint)vertexCount)) { t += 3; continue; }
             int c0 = Unsafe.Add(ref map0, i0), c1 = Unsafe.Add(ref map0, i1), c2 = Unsafe.Add(ref map0, i2);
             int all = c0 & c1 & c2, any = c0 | c1 | c2;
             if (((all ^ any) & 1) == 0)
             {
-                // Wholly on one side; when every corner has its output vertex already (most triangles), no look-up is left.
-                if ((all & 1) == 0)
-                {
-                    if (un + 3 > uIdx.Length) uIdx = upper.GrowIndices(sub, un);
-                    ref int o = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(uIdx), un);
-                    if (any >= 0) { o = c0 >> 1; Unsafe.Add(ref o, 1) = c1 >> 1; Unsafe.Add(ref o, 2) = c2 >> 1; }
-                    else uv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(uSrc), uv, 0, i0, i1, i2, c0, ref o);
-                    un += 3;
-                }
-                else
-                {
-                    if (ln + 3 > lIdx.Length) lIdx = lower.GrowIndices(sub, ln);
-                    ref int o = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lIdx), ln);
-                    if (any >= 0) { o = c0 >> 1; Unsafe.Add(ref o, 1) = c1 >> 1; Unsafe.Add(ref o, 2) = c2 >> 1; }
-                    else lv = MapCorners(ref map0, ref MemoryMarshal.GetArrayDataReference(lSrc), lv, 1, i0, i1, i2, c0, ref o);
-                    ln += 3;
-                }
+                int bit = all & 1;
+                t = OneSideRun(bit == 0 ? upper : lower, bit, sub, tris, t, end, vertexCount);
                 continue;
             }
-            upper.SetIndexCount(sub, un); lower.SetIndexCount(sub, ln);
-            upper.loopVertices = uv; lower.loopVertices = lv;
             CrossingTriangle(i0, i1, i2, (c0 & 1) == 0, (c1 & 1) == 0, (c2 & 1) == 0, sub);
-            uIdx = upper.Indices(sub); lIdx = lower.Indices(sub);
-            un = upper.IndexCount(sub); ln = lower.IndexCount(sub);
-            uSrc = upper.source; lSrc = lower.source;
-            uv = upper.loopVertices; lv = lower.loopVertices;
+            t += 3;
         }
-        upper.SetIndexCount(sub, un); lower.SetIndexCount(sub, ln);
-        upper.loopVertices = uv; lower.loopVertices = lv;
+    }
+
+    /// <summary>
+    /// The triangles from <paramref name="t"/> on, as long as they lie wholly on the side <paramref name="bit"/>
+    /// (nearly all of them come in long runs); returns where the run ends. The index list is grown here, between
+    /// stretches of <see cref="TakeRun"/>, which makes no calls, so that its state stays in registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int OneSideRun(Side side, int bit, int sub, int[] tris, int t, int end, int vertexCount)
+    {
+        ref int tri0 = ref MemoryMarshal.GetArrayDataReference(tris);
+        ref int map0 = ref MemoryMarshal.GetArrayDataReference(outOf.Items);
+        ref int src = ref MemoryMarshal.GetArrayDataReference(side.source);
+        int[] idx = side.Indices(sub);
+        int n = side.IndexCount(sub), count = side.loopVertices;
+        while (t < end)
+        {
+            if (n + 3 > idx.Length) idx = side.GrowIndices(sub, n);
+            int want = Math.Min((end - t) / 3, (idx.Length - n) / 3);
+            int took = TakeRun(ref Unsafe.Add(ref tri0, t), want, ref map0, ref src,
+                ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(idx), n), bit, (uint)vertexCount, ref count);
+            t += took * 3; n += took * 3;
+            if (took < want) break;
+        }
+        side.SetIndexCount(sub, n);
+        side.loopVertices = count;
+        return t;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="triangles"/> triangles from <paramref name="tri"/>, while each is whole and wholly on the
+    /// side <paramref name="bit"/>, their output indices written from <paramref name="o"/> on; returns how many it
+    /// took. Nothing is bounds-checked: every index is checked against the vertex count first (the map holds that
+    /// many), the vertex list has room for every source vertex, and the caller leaves room for the indices.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int TakeRun(ref int tri, int triangles, ref int map0, ref int src, ref int o, int bit, uint vertexCount, ref int count)
+    {
+        int v = count, k = 0;
+        for (; k < triangles; k++)
+        {
+            int i0 = tri, i1 = Unsafe.Add(ref tri, 1), i2 = Unsafe.Add(ref tri, 2);
+            // Broken index data ends the run; the caller skips the triangle.
+            if (((uint)i0 >= vertexCount) | ((uint)i1 >= vertexCount) | ((uint)i2 >= vertexCount)) break;
+            int c0 = Unsafe.Add(ref map0, i0), c1 = Unsafe.Add(ref map0, i1), c2 = Unsafe.Add(ref map0, i2);
+            int all = c0 & c1 & c2, any = c0 | c1 | c2;
+            if ((((all ^ bit) | (any ^ bit)) & 1) != 0) break;
+            // When every corner has its output vertex already (most triangles), no look-up is left.
+            if (any >= 0) { o = c0 >> 1; Unsafe.Add(ref o, 1) = c1 >> 1; Unsafe.Add(ref o, 2) = c2 >> 1; }
+            else v = MapCorners(ref map0, ref src, v, bit, i0, i1, i2, c0, ref o);
+            tri = ref Unsafe.Add(ref tri, 3);
+            o = ref Unsafe.Add(ref o, 3);
+        }
+        count = v;
+        return k;
     }
 
     /// <summary>
