@@ -408,17 +408,7 @@ internal sealed partial class MeshCutter
         var sp = srcPos; var sn = srcNormal; var su = srcUv;
         var splitP = splitPos.Items; var splitN = splitNormal.Items; var splitT = splitUv.Items;
         var P = positions.AsSpan(0, loop); var N = normals.AsSpan(0, loop); var U = uvs.AsSpan(0, loop);
-        if (hasNormals && hasUv)
-        {
-            for (int k = 0; k < src.Length; k++)
-            {
-                int s = src[k];
-                Vector3 p;
-                if (s >= 0) { p = sp[s]; N[k] = sn[s]; U[k] = su[s]; }
-                else { s = ~s; p = splitP[s]; N[k] = splitN[s]; U[k] = splitT[s]; }
-                P[k] = p;
-            }
-        }
+        if (hasNormals && hasUv) Gather(src, sp, sn, su, splitP, splitN, splitT, P, N, U);
         else
         {
             bool nrm = hasNormals, tex = hasUv;
@@ -444,6 +434,36 @@ internal sealed partial class MeshCutter
         }
         mesh.SetBounds(Bounds.FromPoints(positions.AsSpan()));
         return mesh;
+    }
+
+    /// <summary>
+    /// The output vertices' position, normal and texture coordinates from their sources. Vertices are numbered on
+    /// first use, so consecutive output vertices often come from consecutive source vertices: such runs are copied
+    /// as blocks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Gather(ReadOnlySpan<int> src, Vector3[] sp, Vector3[] sn, Vector2[] su, Vector3[] splitP, Vector3[] splitN, Vector2[] splitT,
+        Span<Vector3> P, Span<Vector3> N, Span<Vector2> U)
+    {
+        int k = 0;
+        while (k < src.Length)
+        {
+            int s = src[k];
+            if (s < 0) { s = ~s; P[k] = splitP[s]; N[k] = splitN[s]; U[k] = splitT[s]; k++; continue; }
+            int r = 1;
+            while (k + r < src.Length && src[k + r] == s + r) r++;
+            if (r >= 8)
+            {
+                sp.AsSpan(s, r).CopyTo(P.Slice(k, r));
+                sn.AsSpan(s, r).CopyTo(N.Slice(k, r));
+                su.AsSpan(s, r).CopyTo(U.Slice(k, r));
+            }
+            else
+            {
+                for (int j = 0; j < r; j++) { P[k + j] = sp[s + j]; N[k + j] = sn[s + j]; U[k + j] = su[s + j]; }
+            }
+            k += r;
+        }
     }
 
     /// <summary>
