@@ -5,7 +5,9 @@ namespace Quillomar.Platform.Slicing;
 
 /// <summary>
 /// A map from any 64-bit key to a non-negative int, kept between uses: open addressing with linear probing, and a
-/// use stamp per slot so that clearing is one increment rather than a pass over the table.
+/// use stamp per slot so that clearing is one increment rather than a pass over the table. A small bit set of the
+/// keys' hashes answers most look-ups of absent keys (the cap welder asks for nine cells per point, nearly all empty)
+/// without touching the table.
 /// </summary>
 internal sealed class LongIntMap
 {
@@ -13,10 +15,12 @@ internal sealed class LongIntMap
     int[] values = new int[256];
     int[] stamps = new int[256];
     int stamp = 1, count;
+    readonly ulong[] seen = new ulong[64];
 
     public void Clear()
     {
         count = 0;
+        Array.Clear(seen);
         if (++stamp == int.MaxValue) { Array.Clear(stamps); stamp = 1; }
     }
 
@@ -26,8 +30,10 @@ internal sealed class LongIntMap
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Get(long key)
     {
+        int h = Hash(key);
+        if ((seen[(h >> 6) & 63] & (1UL << h)) == 0) return -1;
         int mask = keys.Length - 1;
-        for (int i = Hash(key) & mask; ; i = (i + 1) & mask)
+        for (int i = h & mask; ; i = (i + 1) & mask)
         {
             if (stamps[i] != stamp) return -1;
             if (keys[i] == key) return values[i];
@@ -46,6 +52,8 @@ internal sealed class LongIntMap
             if (keys[i] == key) { values[i] = value; return; }
         }
         keys[i] = key; values[i] = value; stamps[i] = stamp; count++;
+        int h = Hash(key);
+        seen[(h >> 6) & 63] |= 1UL << h;
     }
 
     void Grow()
