@@ -15,7 +15,7 @@ namespace Quillomar.Bench;
 public static class CutCopyBench
 {
     public readonly record struct Figures(int triangles, double cutMs, double copyMs, double bytesPerCut, double outputBytesPerCut,
-        double outputObjectBytesPerCut, double newCopyMs)
+        double outputObjectBytesPerCut, double newCopyMs, double freshPageShare, double reusedPagesMs)
     {
         public double Ratio => cutMs / copyMs;
     }
@@ -40,6 +40,11 @@ public static class CutCopyBench
             // results must be (not into kept buffers, which stay in the cache).
             BenchRunner.Emit($"cut_{n}_copy_into_new_median", f.newCopyMs, "ms");
             BenchRunner.Emit($"cut_over_copy_into_new_{n}", f.cutMs / f.newCopyMs, "ratio");
+            // The same cuts again, split by whether the output landed on fresh pages (the system zeroing them on
+            // first touch): their share, and the median and ratio of the cuts whose memory the runtime reused.
+            BenchRunner.Emit($"cut_{n}_fresh_page_share", f.freshPageShare, "share");
+            BenchRunner.Emit($"cut_{n}_median_on_reused_pages", f.reusedPagesMs, "ms");
+            BenchRunner.Emit($"cut_over_copy_on_reused_pages_{n}", f.reusedPagesMs / f.copyMs, "ratio");
         }
     }
 
@@ -64,7 +69,7 @@ public static class CutCopyBench
         }
         int gen2Before = GC.CollectionCount(2);
         var (cut, _) = BenchRunner.Time(samples / 5, samples, Cut);
-        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Faults(tris, samples, Cut, GC.CollectionCount(2) - gen2Before);
+        var (freshShare, reusedMs) = Faults(tris, samples, Cut, GC.CollectionCount(2) - gen2Before);
 
         // Planes the timed cuts already took, so that the kept buffers have grown to what these cuts need (warm).
         i = 0;
@@ -98,15 +103,17 @@ public static class CutCopyBench
         }
         var (newCopy, _) = BenchRunner.Time(samples / 5, samples, CopyIntoNew);
         GC.KeepAlive(keep);
-        return new Figures(tris, cut, copy, bytes, output / 10.0, outputObjects, newCopy);
+        return new Figures(tris, cut, copy, bytes, output / 10.0, outputObjects, newCopy, freshShare, reusedMs);
     }
 
     /// <summary>
-    /// Verbose: as many cuts again, each with its page faults: the share of cuts that took fresh pages and the medians
-    /// of those that did and did not. Output arrays on the large-object heap land on fresh pages whenever the
-    /// runtime has given their memory back since the last collection, and such a cut takes twice as long.
+    /// As many cuts again, each with its page faults: the share of cuts that took fresh pages and the median of
+    /// those that did not (verbose: also of those that did). Output arrays on the large-object heap land on fresh
+    /// pages whenever the runtime has given their memory back since its last collection, which at 200k doubles a
+    /// cut's time; how often that happens changes from process to process and within one, so the goal's median can
+    /// read either way.
     /// </summary>
-    static void Faults(int tris, int samples, Action cut, int gen2)
+    static (double freshShare, double reusedMs) Faults(int tris, int samples, Action cut, int gen2)
     {
         var clean = new List<double>(); var faulted = new List<double>();
         long total = 0;
@@ -120,7 +127,9 @@ public static class CutCopyBench
             (d > 0 ? faulted : clean).Add(ms);
         }
         static string Median(List<double> l) { l.Sort(); return l.Count == 0 ? "-" : $"{l[l.Count / 2]:F4} ms"; }
-        Console.Error.WriteLine($"cut {tris}: {faulted.Count} of {samples} cuts took fresh pages ({total / (double)samples:F0} faults a cut); median without {Median(clean)}, with {Median(faulted)}; gen2 collections while timed {gen2}");
+        if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null) Console.Error.WriteLine($"cut {tris}: {faulted.Count} of {samples} cuts took fresh pages ({total / (double)samples:F0} faults a cut); median without {Median(clean)}, with {Median(faulted)}; gen2 collections while timed {gen2}");
+        clean.Sort();
+        return (faulted.Count / (double)samples, clean.Count == 0 ? double.NaN : clean[clean.Count / 2]);
     }
 
     /// <summary>Bytes that making objects like the cut's results takes: two meshes (name, arrays, sub-mesh lists) and the hull object.</summary>
