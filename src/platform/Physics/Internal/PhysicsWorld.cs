@@ -105,6 +105,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         var rec = new ColliderRecord(c, this);
         c.record = rec;
         colliders.Add(rec);
+        PhysicsCounters.PartsAdded++;
         dirty = true;
     }
 
@@ -134,6 +135,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         ApplySettings(rec, lastDt);
         SetMass(rec);
         bodies.Add(rec);
+        PhysicsCounters.PartsAdded++;
         writeOrderDirty = true;
         rb.ApplyPendingVelocities();
         dirty = true;
@@ -170,6 +172,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         if (disposed || j.record != null) return;
         j.record = new JointRecord(j, this);
         joints.Add(j.record);
+        PhysicsCounters.PartsAdded++;
         dirty = true;
     }
 
