@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -41,6 +42,29 @@ internal sealed class BodyPark
         deactivationTime = fresh.DeactivationTime; allowedMotion = fresh.AllowedMotion;
         gyroscopic = fresh.EnableGyroscopicForces; affectedByGravity = fresh.AffectedByGravity;
         world.Remove(fresh);
+        Fill();
+    }
+
+    /// <summary>
+    /// Fills the park, before anything of the game is in the world, with bodies whose lists already have room: a
+    /// cube of touching balls, stepped once, gives each up to 18 contacts and connections, and the islands they merge
+    /// into and split from again have room for all of them. The step is as long as the engine's first broad phase
+    /// assumes (0.1 s), so the bounds of the game's first shapes are made as in a world that never stepped.
+    /// </summary>
+    void Fill()
+    {
+        const int Side = 4;
+        var balls = new RigidBody[Side * Side * Side];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            var b = balls[i] = world.CreateRigidBody();
+            b.AffectedByGravity = false;
+            b.AddShape(new SphereShape(0.5f));
+            // centres 0.65 apart: the six face neighbours and the twelve edge neighbours (0.92 away) overlap
+            b.Position = new JVector(i % Side * 0.65f, i / Side % Side * 0.65f - 1000f, i / (Side * Side) * 0.65f);
+        }
+        world.Step(0.1f, false);
+        foreach (var b in balls) Leave(b);
     }
 
     public int Count => parked.Count;
