@@ -40,6 +40,7 @@ public static class FinisherBench
         BenchRunner.Emit("finisher_median_over_empty", f.median / f.emptyMedian, "ratio");
         BenchRunner.Emit("finisher_p99_over_empty", f.p99 / f.emptyMedian, "ratio");
         BenchRunner.Emit("window_alloc_bytes_per_steady_frame", WindowFrames.LastSteadyBytesPerFrame, "bytes");
+        BenchRunner.Emit("window_alloc_bytes_per_steady_frame_with_switch_ons", WindowFrames.LastSteadyWithSwitchOnsBytesPerFrame, "bytes");
     }
 
     public static Figures Measure()

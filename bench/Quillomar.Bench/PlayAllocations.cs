@@ -13,18 +13,22 @@ namespace Quillomar.Bench;
 /// <summary>
 /// Bytes the main thread allocates per play frame on the headless host, every level played by the bot after an
 /// unmeasured play of it. A steady frame is one that made or removed no scene object (no cut, no spawn, no
-/// death effect) and built no physics shape (the halves of a cut get theirs in the step after it): that is where
-/// allocation is a leak of the loop rather than the price of new things.
+/// death effect), built no physics shape (the halves of a cut get theirs in the step after it) and switched no
+/// physics part on (<see cref="SteadyFrame"/>): that is where allocation is a leak of the loop rather than the price
+/// of new things.
 /// </summary>
 public static class PlayAllocations
 {
     public readonly record struct Figures(double steadyBytesPerFrame, double allBytesPerFrame, double steadyFramesAllocatingShare, int steadyFrames, int frames,
-        double wallMsPerFrame, double cpuMsPerFrame, int livePiecesMax, double steadyByCountBytesPerFrame);
+        double wallMsPerFrame, double cpuMsPerFrame, int livePiecesMax, double steadyByCountBytesPerFrame, double steadyWithSwitchOnsBytesPerFrame,
+        int steadyWithSwitchOnsFrames);
 
     public static void Run()
     {
         var f = Measure(LevelCount());
         BenchRunner.Emit("play_alloc_steady_bytes_per_frame", f.steadyBytesPerFrame, "bytes");
+        BenchRunner.Emit("play_alloc_steady_with_switch_ons_bytes_per_frame", f.steadyWithSwitchOnsBytesPerFrame, "bytes");
+        BenchRunner.Emit("play_alloc_steady_with_switch_ons_frames", f.steadyWithSwitchOnsFrames, "frames");
         BenchRunner.Emit("play_alloc_steady_by_count_bytes_per_frame", f.steadyByCountBytesPerFrame, "bytes");
         BenchRunner.Emit("play_alloc_all_bytes_per_frame", f.allBytesPerFrame, "bytes");
         BenchRunner.Emit("play_alloc_steady_frames_allocating", f.steadyFramesAllocatingShare, "share");
@@ -51,7 +55,7 @@ public static class PlayAllocations
         Log.Echo = false;
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string t) PhysicsWorld.ThreadCount = int.Parse(t);
         using var host = new HeadlessHost();
-        long steadyBytes = 0, allBytes = 0, byCountBytes = 0; int steady = 0, all = 0, steadyAllocating = 0, byCount = 0;
+        long steadyBytes = 0, allBytes = 0, byCountBytes = 0, switchOnBytes = 0; int steady = 0, all = 0, steadyAllocating = 0, byCount = 0, switchOn = 0;
         // Wall and processor time (every thread of the process) over the measured frames of play, loads left out.
         double wall = 0, cpu = 0;
         int livePiecesMax = 0;
@@ -87,6 +91,7 @@ public static class PlayAllocations
                 if (f % 30 == 0 && EngineObject.IsAlive(PieceBudget.Instance)) livePiecesMax = Math.Max(livePiecesMax, PieceBudget.Instance.LiveCount);
                 bool isSteady = change.After(host.Runtime);
                 if (change.AfterByCount(host.Runtime)) { byCount++; byCountBytes += bytes; }
+                if (change.AfterWithSwitchOns(host.Runtime)) { switchOn++; switchOnBytes += bytes; }
                 FrameMarks.Log.End(all, isSteady ? 1 : 0);
                 all++; allBytes += bytes;
                 if (sampler != null) breakdown.End(host.Runtime, bytes, isSteady);
@@ -98,6 +103,6 @@ public static class PlayAllocations
         sampler?.Print("the measured plays (all frames, loads too)");
         return new Figures(steady == 0 ? 0 : steadyBytes / (double)steady, all == 0 ? 0 : allBytes / (double)all,
             steady == 0 ? 0 : steadyAllocating / (double)steady, steady, all, all == 0 ? 0 : wall / all, all == 0 ? 0 : cpu / all, livePiecesMax,
-            byCount == 0 ? 0 : byCountBytes / (double)byCount);
+            byCount == 0 ? 0 : byCountBytes / (double)byCount, switchOn == 0 ? 0 : switchOnBytes / (double)switchOn, switchOn);
     }
 }

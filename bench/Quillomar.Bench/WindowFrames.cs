@@ -41,8 +41,10 @@ public static class WindowFrames
     /// <paramref name="before"/> (a bot's tick, say), stopping early when <paramref name="stop"/> says so after a frame.
     /// The times are in milliseconds, in frame order. Throws when the game clock did not run with the frames.
     /// </summary>
-    /// <summary>Bytes the main thread allocated per timed frame of the last <see cref="Run"/>: over all its frames, and over its steady ones (no scene object made or removed, no physics shape built).</summary>
+    /// <summary>Bytes the main thread allocated per timed frame of the last <see cref="Run"/>: over all its frames, and over its steady ones (no scene object made or removed, no physics shape built, no physics part switched on).</summary>
     public static double LastBytesPerFrame, LastSteadyBytesPerFrame;
+    /// <summary>The same over the steady frames of the check before switched-on physics parts were left out (<see cref="SteadyFrame.AfterWithSwitchOns"/>).</summary>
+    public static double LastSteadyWithSwitchOnsBytesPerFrame;
 
     public static List<double> Run(WindowedHost host, int warmup, int samples, Action before = null, Func<bool> stop = null)
     {
@@ -51,7 +53,7 @@ public static class WindowFrames
         double u0 = Time.unscaledTime, f0 = Time.fixedTime;
         var wall = Stopwatch.StartNew();
         var sw = new Stopwatch();
-        long bytes = 0, steadyBytes = 0; int steady = 0;
+        long bytes = 0, steadyBytes = 0, switchOnBytes = 0; int steady = 0, switchOn = 0;
         var breakdown = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null ? new SteadyBytes() : null;
         for (int i = 0; i < samples; i++)
         {
@@ -68,6 +70,7 @@ public static class WindowFrames
             bool isSteady = change.After(host.Runtime);
             FrameMarks.Log.End(i, isSteady ? 1 : 0);
             if (isSteady) { steady++; steadyBytes += b; }
+            if (change.AfterWithSwitchOns(host.Runtime)) { switchOn++; switchOnBytes += b; }
             breakdown?.End(host.Runtime, b, isSteady);
             if (stop != null && stop()) break;
         }
@@ -75,6 +78,7 @@ public static class WindowFrames
         host.Runtime.Profile.CountBytesByType = false;
         LastBytesPerFrame = times.Count == 0 ? 0 : bytes / (double)times.Count;
         LastSteadyBytesPerFrame = steady == 0 ? 0 : steadyBytes / (double)steady;
+        LastSteadyWithSwitchOnsBytesPerFrame = switchOn == 0 ? 0 : switchOnBytes / (double)switchOn;
         var advance = new ClockAdvance(wall.Elapsed.TotalSeconds, Time.unscaledTime - u0, Time.fixedTime - f0, times.Count);
         var why = Frozen(advance, Time.timeScale == 0);
         if (why != null) throw new InvalidOperationException("window frames did not run the game: " + why);

@@ -112,7 +112,14 @@ public sealed class SdkSet : IRuntimeSystem
     /// <summary>Waits until every analytics and ad record handed over so far is on disk.</summary>
     public void Flush() => Writer.Flush();
 
-    internal void Record(string folder, string service, string line) => Writer.Append(Path.Combine(folder, service + ".jsonl"), line);
+    internal void Record(string folder, string service, string line)
+    {
+        // the file of each service is named once, not per line
+        if (!recordFiles.TryGetValue((folder, service), out var file)) recordFiles[(folder, service)] = file = Path.Combine(folder, service + ".jsonl");
+        Writer.Append(file, line);
+    }
+
+    readonly Dictionary<(string folder, string service), string> recordFiles = new();
 
     void OnProcessExit(object? sender, EventArgs e) => Writer.Flush();
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Host;
+using Quillomar.Platform.Physics;
 using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 
@@ -26,26 +28,50 @@ public class AllocationFiguresTests
         Assert.Equal(1.0, leaking.steadyFramesAllocatingShare);
     }
 
-    public static TheoryData<string, bool, bool> Changes => new()
+    /// <summary>Switches its target on in the late updates, after the frame's physics step.</summary>
+    sealed class SwitchOnLate : Component
     {
-        // what the frame did, steady?, steady by the number of objects alone?
-        { "nothing", true, true },
-        { "made an object", false, false },
-        { "made one object and removed another", false, true },
+        public GameObject target;
+        protected override void LateUpdate()
+        {
+            target?.SetActive(true);
+            target = null;
+        }
+    }
+
+    public static TheoryData<string, bool, bool, bool> Changes => new()
+    {
+        // what the frame did, steady?, steady by the check that let switched-on parts pass?, steady by the number of objects alone?
+        { "nothing", true, true, true },
+        { "made an object", false, false, false },
+        { "made one object and removed another", false, false, true },
+        { "switched on a body made switched off", false, true, true },
+        { "moved a body", true, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void ASteadyFrameMakesAndRemovesNoObject(string change, bool steady, bool byCount)
+    public void ASteadyFrameMakesAndRemovesNoObjectAndSwitchesNoPhysicsPartOn(string change, bool steady, bool withSwitchOns, bool byCount)
     {
         using var host = new HeadlessHost();
         var old = new GameObject("Old");
-        host.RunFrames(1);
+        // a body made switched off: turning it on after the frame's step (as a delayed call does) brings its body and
+        // collider into the simulation, and their shapes are built in the next step, so only the switch-on tells
+        // this frame from a steady one
+        var sleeper = new GameObject("Sleeper");
+        sleeper.AddComponent<BoxCollider>();
+        sleeper.AddComponent<Rigidbody>().isKinematic = true;
+        var switcher = new GameObject("Switcher").AddComponent<SwitchOnLate>();
+        sleeper.SetActive(change != "switched on a body made switched off");
+        host.RunFrames(2);
         var before = SteadyFrame.Before(host.Runtime);
-        if (change != "nothing") _ = new GameObject("New");
+        if (change is "made an object" or "made one object and removed another") _ = new GameObject("New");
         if (change == "made one object and removed another") EngineObject.Destroy(old);
+        if (change == "switched on a body made switched off") switcher.target = sleeper;
+        if (change == "moved a body") sleeper.transform.position += Vector3.UnitX;
         host.RunFrames(1);
         Assert.Equal(steady, before.After(host.Runtime));
+        Assert.Equal(withSwitchOns, before.AfterWithSwitchOns(host.Runtime));
         Assert.Equal(byCount, before.AfterByCount(host.Runtime));
     }
 

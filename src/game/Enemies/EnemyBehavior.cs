@@ -299,13 +299,27 @@ public class EnemyBehavior : Component
     /// <summary>How much each counted cut that does not kill dims the main body, so a tough enemy shows its wear.</summary>
     public float countedCutDimming = 0.25f;
 
-    /// <summary>A counted cut that leaves the enemy alive dims its main body a step: the player sees the cut counted.</summary>
-    void ShowCountedCut()
+    /// <summary>
+    /// Schedules the check of a main-body cut, and makes the dimmed look that cut would show if it is counted and the
+    /// enemy lives, while the cut is being made anyway: the check, a second later, then finds it ready.
+    /// </summary>
+    public void ScheduleCutCheck()
     {
-        var r = IsAlive(sbody) && IsAlive(sbody.meshObject) ? sbody.meshObject.GetComponent<Renderer>() : null;
-        if (r == null) return;
-        float k = 1f - Math.Clamp(countedCutDimming, 0f, 1f);
-        var mats = r.sharedMaterials;
+        var r = MainRenderer();
+        // a look made at an earlier cut was for the materials before this one, which the body no longer has
+        preparedDim = r != null ? Dim(r.sharedMaterials, DimFactor) : default;
+        Invoke("CheckParentMeshSize", deathCheckDelay);
+    }
+
+    // The dimmed look made at the last cut, for the materials the main body had then; it serves one counted cut.
+    (Material[] sources, Material[] dimmed) preparedDim;
+
+    Renderer MainRenderer() => IsAlive(sbody) && IsAlive(sbody.meshObject) ? sbody.meshObject.GetComponent<Renderer>() : null;
+
+    float DimFactor => 1f - Math.Clamp(countedCutDimming, 0f, 1f);
+
+    static (Material[] sources, Material[] dimmed) Dim(Material[] mats, float k)
+    {
         var dimmed = new Material[mats.Length];
         for (int i = 0; i < mats.Length; i++)
         {
@@ -313,7 +327,33 @@ public class EnemyBehavior : Component
             var c = mats[i].color;
             dimmed[i] = new Material(mats[i]) { color = new Color(c.r * k, c.g * k, c.b * k, c.a) };
         }
-        r.materials = dimmed;
+        return ((Material[])mats.Clone(), dimmed);
+    }
+
+    /// <summary>The dimmed look made at the cut, if the body still has the very materials it was made from, looking the same.</summary>
+    Material[] PreparedDim(Material[] mats, float k)
+    {
+        var (sources, dimmed) = preparedDim;
+        preparedDim = default;
+        if (sources == null || sources.Length != mats.Length) return null;
+        for (int i = 0; i < mats.Length; i++)
+        {
+            if (!ReferenceEquals(sources[i], mats[i])) return null;
+            if (mats[i] == null) continue;
+            var c = mats[i].color;
+            if (dimmed[i].color != new Color(c.r * k, c.g * k, c.b * k, c.a) || !dimmed[i].LooksLike(mats[i], withColor: false)) return null;
+        }
+        return dimmed;
+    }
+
+    /// <summary>A counted cut that leaves the enemy alive dims its main body a step: the player sees the cut counted.</summary>
+    void ShowCountedCut()
+    {
+        var r = MainRenderer();
+        if (r == null) return;
+        float k = DimFactor;
+        var mats = r.sharedMaterials;
+        r.materials = PreparedDim(mats, k) ?? Dim(mats, k).dimmed;
         if (debugMode) Log.Info($"{name}: counted cut {hitcount} of {target_hitcount}");
     }
 

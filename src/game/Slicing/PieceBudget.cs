@@ -21,12 +21,58 @@ public class PieceBudget : Component
     readonly List<Entry> live = new();
     readonly List<Entry> bySize = new();
     int admitted;
+    // The pieces whose speed is held after every physics step, with room for a long fight's worth of them.
+    readonly List<PlayAreaLimit> held = new(256);
+    bool holding;
 
     readonly record struct Entry(GameObject piece, float volume, int order);
 
     public int LiveCount { get { Prune(); return live.Count; } }
 
     protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        holding = true;
+        StartCoroutine(HoldSpeeds());
+    }
+
+    // Pieces still held go back to holding their own speed, each from the next step on, as their own routines would.
+    protected override void OnDisable()
+    {
+        holding = false;
+        foreach (var p in held) if (p.Holding) p.HoldOwnSpeed();
+        held.Clear();
+    }
+
+    /// <summary>
+    /// Holds <paramref name="piece"/>'s speed after every physics step from now on, with the other pieces of the
+    /// scene; false when the scene has no budget running, and the piece must hold its own.
+    /// </summary>
+    public static bool HoldSpeedOf(PlayAreaLimit piece)
+    {
+        var b = Instance;
+        if (!IsAlive(b) || !b.holding) return false;
+        b.held.Add(piece);
+        return true;
+    }
+
+    // One routine for every piece, at the moment each piece's own would resume: right after each physics step.
+    // A piece switched off or removed leaves for good, as its own routine would have ended.
+    System.Collections.IEnumerator HoldSpeeds()
+    {
+        var wait = new Quillomar.Platform.Timing.WaitForFixedUpdate();
+        while (true)
+        {
+            yield return wait;
+            for (int i = 0; i < held.Count; i++)
+            {
+                var p = held[i];
+                if (!p.Holding) { held[i] = held[^1]; held.RemoveAt(held.Count - 1); i--; continue; }
+                p.HoldSpeedNow();
+            }
+        }
+    }
 
     protected override void OnDestroy()
     {

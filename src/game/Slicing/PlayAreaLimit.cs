@@ -26,10 +26,23 @@ public class PlayAreaLimit : Component
     public GameObject origin;
 
     Rigidbody body;
+    // Set once the object has been switched off or the piece removed: a routine of its own would have ended then.
+    bool stopped;
 
     protected override void Awake() => body = GetComponent<Rigidbody>();
 
-    protected override void Start() => StartCoroutine(HoldSpeed());
+    // The scene's budget holds the speed of all its pieces in one routine, so a new piece starts none of its own.
+    protected override void Start()
+    {
+        if (!PieceBudget.HoldSpeedOf(this)) HoldOwnSpeed();
+    }
+
+    internal void HoldOwnSpeed() => StartCoroutine(HoldSpeed());
+
+    protected override void OnDisable() => stopped = true;
+
+    /// <summary>Whether the piece still has its speed held (it was never switched off or removed since it started).</summary>
+    internal bool Holding => !stopped && !IsDestroyed && gameObject.activeInHierarchy;
 
     protected override void FixedUpdate()
     {
@@ -43,10 +56,15 @@ public class PlayAreaLimit : Component
         while (true)
         {
             yield return wait;
-            if (!IsAlive(body) || body.isKinematic) continue;
-            var v = body.velocity;
-            if (v.LengthSquared() > maxSpeed * maxSpeed) body.velocity = v * (maxSpeed / v.Length());
+            HoldSpeedNow();
         }
+    }
+
+    internal void HoldSpeedNow()
+    {
+        if (!IsAlive(body) || body.isKinematic) return;
+        var v = body.velocity;
+        if (v.LengthSquared() > maxSpeed * maxSpeed) body.velocity = v * (maxSpeed / v.Length());
     }
 
     internal bool Inside(Vector3 p) => p.X >= min.X && p.Y >= min.Y && p.Z >= min.Z && p.X <= max.X && p.Y <= max.Y && p.Z <= max.Z;

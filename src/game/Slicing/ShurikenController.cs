@@ -151,7 +151,7 @@ public class ShurikenController : Component
             if (enemy != null)
             {
                 enemy.TriggerRandomJumps();
-                enemy.Invoke("CheckParentMeshSize", enemy.deathCheckDelay);
+                enemy.ScheduleCutCheck();
             }
         }
         if (main == null || main.gameObject == part.gameObject) ApplyForceToBody(part.gameObject, p, n, v.Length());

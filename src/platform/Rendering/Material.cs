@@ -33,6 +33,24 @@ public sealed class Material : EngineObject
         foreach (var (k, v) in source.floats) floats[k] = v;
     }
 
+    /// <summary>
+    /// Whether <paramref name="other"/> looks the same in everything a copy takes over (name, colours, shader, texture,
+    /// keywords and named values), the base colour left out unless <paramref name="withColor"/>: a copy made earlier
+    /// can then stand for one made now.
+    /// </summary>
+    public bool LooksLike(Material other, bool withColor = true)
+    {
+        if (withColor && color != other.color) return false;
+        if (name != other.name || emissionColor != other.emissionColor || shader != other.shader || transparent != other.transparent
+            || !ReferenceEquals(mainTexture, other.mainTexture) || mainTextureOffset != other.mainTextureOffset || mainTextureScale != other.mainTextureScale)
+            return false;
+        if (keywords.Count != other.keywords.Count || colors.Count != other.colors.Count || floats.Count != other.floats.Count) return false;
+        foreach (var k in keywords) if (!other.keywords.Contains(k)) return false;
+        foreach (var (k, v) in colors) if (!other.colors.TryGetValue(k, out var o) || o != v) return false;
+        foreach (var (k, v) in floats) if (!other.floats.TryGetValue(k, out var o) || BitConverter.SingleToInt32Bits(o) != BitConverter.SingleToInt32Bits(v)) return false;
+        return true;
+    }
+
     public void EnableKeyword(string k) => keywords.Add(k);
     public void DisableKeyword(string k) => keywords.Remove(k);
     public bool IsKeywordEnabled(string k) => keywords.Contains(k);

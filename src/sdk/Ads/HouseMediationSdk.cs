@@ -64,7 +64,16 @@ public sealed class HouseMediationSdk : IMediationSdk
     }
 
     MediationAdInfo Info(string unit, string format, double revenue = -1) =>
-        new() { AdUnitIdentifier = unit, AdFormat = format, NetworkName = S.NetworkName, Revenue = revenue, CreativeIdentifier = "house-" + format.ToLowerInvariant() };
+        new() { AdUnitIdentifier = unit, AdFormat = format, NetworkName = S.NetworkName, Revenue = revenue, CreativeIdentifier = Creative(format) };
+
+    // one creative name for each format, made once
+    readonly Dictionary<string, string> creatives = new();
+
+    string Creative(string format)
+    {
+        if (!creatives.TryGetValue(format, out var c)) creatives[format] = c = "house-" + format.ToLowerInvariant();
+        return c;
+    }
 
     MediationErrorInfo LoadError() => ads.Online
         ? new MediationErrorInfo(MediationErrorInfo.NoFill, "No Fill")

@@ -73,6 +73,40 @@ public class EnemyBodyTests
         Assert.True(stump.deathcall);
     }
 
+    // What changes on the torso's materials between a counted cut and its check a second later.
+    public static TheoryData<string> MaterialChanges => new() { "nothing", "emission", "base colour", "materials replaced" };
+
+    [Theory]
+    [MemberData(nameof(MaterialChanges))]
+    public void ACountedCutDimsTheMaterialsTheTorsoHasAtItsCheck(string change)
+    {
+        using var f = Fixture();
+        var eb = f.Enemy(new Vector3(0, 0, 6));
+        eb.target_hitcount = 3;
+        f.Host.RunSeconds(1f);
+        Assert.Equal(ShurikenController.ContactOutcome.Cut, Cut(eb, eb.sbody.transform.position.Y, Vector3.UnitX, x: 0.18f));
+        var r = eb.sbody.meshObject.GetComponent<Renderer>();
+        var mats = r.sharedMaterials;
+        if (change == "emission") mats[0].emissionColor = new Color(0.3f, 0.2f, 0.1f, 1f);
+        if (change == "base colour") mats[0].color = new Color(0.5f, 0.4f, 0.3f, 1f);
+        if (change == "materials replaced") r.sharedMaterials = mats.Select(m => m == null ? null : new Material(m) { name = m.name + " (own)" }).ToArray();
+        var seen = r.sharedMaterials.ToArray();
+        f.Host.RunSeconds(eb.deathCheckDelay + 0.05f);
+        Assert.False(eb.deathcall);
+        Assert.Equal(1, eb.hitcount);
+        var dimmed = r.sharedMaterials;
+        float k = 1f - eb.countedCutDimming;
+        Assert.Equal(seen.Length, dimmed.Length);
+        for (int i = 0; i < seen.Length; i++)
+        {
+            if (seen[i] == null) { Assert.Null(dimmed[i]); continue; }
+            Assert.NotSame(seen[i], dimmed[i]);
+            var c = seen[i].color;
+            Assert.Equal(new Color(c.r * k, c.g * k, c.b * k, c.a), dimmed[i].color);
+            Assert.True(dimmed[i].LooksLike(seen[i], withColor: false), $"material {i} is not a dimmed copy of the one the torso had at its check");
+        }
+    }
+
     [Fact]
     public void ACutEnemyDoesNotBeginAStrikeBeforeItsDeathCheck()
     {

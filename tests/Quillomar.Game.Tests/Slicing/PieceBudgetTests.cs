@@ -95,4 +95,37 @@ public class PieceBudgetTests
         Assert.True(EngineObject.IsAlive(PieceBudget.Instance));
         Assert.Equal(150, PieceBudget.Instance.maxLivePieces);
     }
+
+    // How the scene holds its pieces' speed, and whether a piece switched off and on again is still held.
+    public static TheoryData<string, bool> SpeedCases => new()
+    {
+        { "budget", true },
+        { "no budget", true },
+        { "budget switched off after the piece came loose", true },
+        { "piece switched off and on", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedCases))]
+    public void AFlungPieceIsSlowedToItsTopSpeedAfterEachStepUntilItIsSwitchedOff(string scene, bool held)
+    {
+        using var host = GameRun.Start();
+        var budget = scene == "no budget" ? null : Budget(10);
+        host.RunFrames(1);
+        int routines = host.Runtime.ActiveRoutines;
+        var piece = Piece("P", 0.3f, 0f);
+        var rb = piece.GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        host.RunFrames(2);
+        // under a budget the pieces share its one routine; without one each runs its own
+        Assert.Equal(routines + (budget == null ? 1 : 0), host.Runtime.ActiveRoutines);
+        if (scene == "budget switched off after the piece came loose") budget.gameObject.SetActive(false);
+        if (scene == "piece switched off and on") { piece.SetActive(false); host.RunFrames(1); piece.SetActive(true); }
+        var limit = piece.GetComponent<PlayAreaLimit>();
+        rb.velocity = new Vector3(0, 0, 3f * limit.maxSpeed);
+        host.RunFrames(3);
+        float speed = rb.velocity.Length();
+        if (held) Assert.True(speed <= limit.maxSpeed * 1.001f, $"{speed} m/s after three frames, over the top speed {limit.maxSpeed}");
+        else Assert.True(speed > 2f * limit.maxSpeed, $"{speed} m/s: a piece switched off keeps no hold, as its routine ended");
+    }
 }

@@ -27,6 +27,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     public bool LastStepThreaded { get; private set; }
 
     public readonly World world = new();
+    readonly BodyPark park;
     readonly PhysicsFilter filter;
     readonly List<BodyRecord> bodies = new();
     readonly List<ColliderRecord> colliders = new();
@@ -54,6 +55,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     PhysicsWorld()
     {
         beginCollide = OnBeginCollide;
+        park = new BodyPark(world);
         Array.Fill(layerMatrix, uint.MaxValue);
         filter = new PhysicsFilter(this);
         world.BroadPhaseFilter = filter;
@@ -68,6 +70,8 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
 
     public bool IsDisposed => disposed;
     public int BodyCount => bodies.Count;
+    /// <summary>Bodies taken out of play and kept for the next ones (<see cref="BodyPark"/>).</summary>
+    public int ParkedBodies => park.Count;
 
     // ---------------- layers and pairs ----------------
 
@@ -105,6 +109,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         var rec = new ColliderRecord(c, this);
         c.record = rec;
         colliders.Add(rec);
+        PhysicsCounters.PartsAdded++;
         dirty = true;
     }
 
@@ -123,7 +128,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     public void AddBody(Rigidbody rb)
     {
         if (disposed || rb.record != null) return;
-        var body = world.CreateRigidBody();
+        var body = park.Take();
         var t = rb.transform;
         body.Position = t.position.ToJ();
         body.Orientation = t.rotation.ToJ();
@@ -134,6 +139,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         ApplySettings(rec, lastDt);
         SetMass(rec);
         bodies.Add(rec);
+        PhysicsCounters.PartsAdded++;
         writeOrderDirty = true;
         rb.ApplyPendingVelocities();
         dirty = true;
@@ -160,7 +166,10 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         foreach (var j in joints) if (j.Uses(rec)) j.Unbuild();
         foreach (var s in rec.body.Shapes) shapesById.Remove(s.ShapeId);
         rec.body.BeginCollide -= beginCollide;
-        world.Remove(rec.body);
+        // A kept body will serve another: no pair may still name it.
+        ulong id = rec.body.RigidBodyId;
+        if (jointedPairs.Count > 0) jointedPairs.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
+        park.Leave(rec.body);
         bodies.Remove(rec);
         writeOrderDirty = true;
     }
@@ -170,6 +179,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         if (disposed || j.record != null) return;
         j.record = new JointRecord(j, this);
         joints.Add(j.record);
+        PhysicsCounters.PartsAdded++;
         dirty = true;
     }
 
@@ -207,7 +217,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         if (owner == null)
         {
-            var body = world.CreateRigidBody();
+            var body = park.Take();
             body.MotionType = MotionType.Static;
             var t = rec.collider.transform;
             body.Position = t.position.ToJ();
