@@ -8,15 +8,27 @@ namespace Quillomar.Platform.Backends;
 public sealed class NullRenderBackend : IRenderBackend
 {
     public int Frames, Batches, Vertices, Triangles, TransparentBatches, Fans, Quads, TextLines, Bands, DepthClears, Passes;
+    /// <summary>Batches whose triangles' corners may differ in colour (see <see cref="GeometryBatch.CornersDiffer"/>).</summary>
+    public int BlendedBatches;
     public readonly List<string> TextDrawn = new();
     public bool RecordText;
 
     public void BeginFrame(int width, int height, Color clear) { Frames++; }
     public void FillBand(float y0, float y1, Color bottom, Color top) => Bands++;
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light) => Passes++;
+    /// <summary>What <see cref="DrawnPixels"/> answers: none unless a test sets it.</summary>
+    public (int left, int bottom, int width, int height)? Pixels;
+
+    public bool DrawnPixels(out int left, out int bottom, out int width, out int height)
+    {
+        (left, bottom, width, height) = Pixels ?? default;
+        return Pixels != null;
+    }
+
     public void DrawBatch(GeometryBatch batch, bool transparent)
     {
         Batches++; if (transparent) TransparentBatches++;
+        if (batch.CornersDiffer) BlendedBatches++;
         Vertices += batch.vertexCount; Triangles += batch.indexCount / 3;
     }
     public void End3D() { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Rendering;
 using Raylib_cs;
@@ -18,9 +19,9 @@ namespace Quillomar.Platform.Backends;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
-    readonly RlShader lit;
-    readonly RlMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient;
+    // Two variants of the lit shader: surface colours blended across each triangle, or taken from one corner.
+    readonly LitShader blended, flat;
+    RlMaterial material;
     readonly List<Raylib_cs.Mesh> pool = new();
     int poolUsed;
     int width, height;
@@ -35,13 +36,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public RaylibRenderBackend(string contentRoot)
     {
-        lit = LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
-        if (!(bool)IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile");
-        locLightDir = GetShaderLocation(lit, "lightDir");
-        locLightColor = GetShaderLocation(lit, "lightColor");
-        locAmbient = GetShaderLocation(lit, "ambient");
+        blended = new LitShader(false);
+        flat = new LitShader(true);
         material = LoadMaterialDefault();
-        material.Shader = lit;
+        material.Shader = blended.shader;
         var codepoints = FontCodepoints();
         ownFonts = TryLoadFont(Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf"), codepoints, out regular)
                  & TryLoadFont(Path.Combine(contentRoot, "Fonts", "DejaVuSans-Bold.ttf"), codepoints, out bold);
@@ -51,6 +49,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             regular = bold = GetFontDefault();
         }
         Texture.Freed = t => { lock (texturesToFree) if (t.gpuHandle is GpuTexture g) texturesToFree.Add(g.tex); };
+    }
+
+    readonly struct LitShader
+    {
+        public readonly RlShader shader;
+        readonly int lightDir, lightColor, ambient;
+
+        public LitShader(bool flatSurface)
+        {
+            var (vs, fs) = RaylibShaders.Lit(flatSurface);
+            shader = LoadShaderFromMemory(vs, fs);
+            if (!(bool)IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
+            lightDir = GetShaderLocation(shader, "lightDir");
+            lightColor = GetShaderLocation(shader, "lightColor");
+            ambient = GetShaderLocation(shader, "ambient");
+        }
+
+        public void SetLight(in LightSetup light)
+        {
+            var d = light.direction; var c = light.color; var a = light.ambient;
+            SetShaderValue(shader, lightDir, &d, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, lightColor, &c, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, ambient, &a, ShaderUniformDataType.Vec3);
+        }
     }
 
     static int[] FontCodepoints()
@@ -143,10 +165,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetMatrixProjection(sceneProjection);
         Rlgl.SetMatrixModelView(sceneModelView);
         in3D = true;
-        var d = light.direction; var c = light.color; var a = light.ambient;
-        SetShaderValue(lit, locLightDir, &d, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locLightColor, &c, ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locAmbient, &a, ShaderUniformDataType.Vec3);
+        blended.SetLight(light);
+        flat.SetLight(light);
     }
 
     Raylib_cs.Mesh NextMesh()
@@ -173,6 +193,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         UpdateMeshBuffer(m, 6, new ReadOnlySpan<ushort>(b.indices, 0, b.indexCount), 0);
         m.VertexCount = vc;
         m.TriangleCount = b.indexCount / 3;
+        material.Shader = b.CornersDiffer ? blended.shader : flat.shader;
         if (transparent) Rlgl.DisableDepthMask();
         DrawMesh(m, material, Matrix4x4.Identity);
         if (transparent) Rlgl.EnableDepthMask();
@@ -269,6 +290,43 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         DrawRectangle(0, 0, 1, 1, new RlColor(0, 0, 0, 0));
     }
 
+    /// <summary>
+    /// Hands everything drawn this frame to the driver and asks it to start on the picture without waiting for it:
+    /// a software driver then rasterises on its own threads while the caller goes on, until the frame is presented.
+    /// </summary>
+    public void Submit()
+    {
+        EndBackground();
+        Rlgl.DrawRenderBatchActive();
+        if (glFlush != null) glFlush();
+    }
+
+    static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)GlFunction("glFlush");
+    static readonly delegate* unmanaged<int, int*, void> glGetIntegerv = (delegate* unmanaged<int, int*, void>)GlFunction("glGetIntegerv");
+    const int GlViewport = 0x0BA2;
+
+    /// <summary>A GL 1.1 function from the library the window's context was made with; zero where none answers.</summary>
+    static nint GlFunction(string name)
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var library in libraries)
+            if (NativeLibrary.TryLoad(library, out var lib) && NativeLibrary.TryGetExport(lib, name, out var f)) return f;
+        return 0;
+    }
+
+    public bool DrawnPixels(out int left, out int bottom, out int width, out int height)
+    {
+        left = bottom = width = height = 0;
+        if (glGetIntegerv == null) return false;
+        // The driver's own viewport: on a high-density screen it is not the window's size in screen points.
+        int* v = stackalloc int[4];
+        glGetIntegerv(GlViewport, v);
+        (left, bottom, width, height) = (v[0], v[1], v[2], v[3]);
+        return width > 0 && height > 0;
+    }
+
     public bool Screenshot(string path)
     {
         EndBackground();
@@ -290,7 +348,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         pool.Clear();
         lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
         if (ownFonts) { UnloadFont(regular); UnloadFont(bold); }
-        MemFree(material.Maps); // the shader is shared and unloaded once below
-        UnloadShader(lit);
+        MemFree(material.Maps); // the shaders are unloaded on their own below
+        UnloadShader(blended.shader);
+        UnloadShader(flat.shader);
     }
 }

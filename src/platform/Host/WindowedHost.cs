@@ -73,6 +73,7 @@ public sealed class WindowedHost : GameHost
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) AudioSystem.Current.Backend = audio;
         Runtime.Render = _ => RenderSystem.Current.Draw();
+        Runtime.BeforeRender = _ => PresentPending();
         var desktop = Desktop.Current;
         desktop.FullscreenSwitch = () => { ToggleBorderlessWindowed(); UpdateScreen(); };
         desktop.FullscreenState = () => IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -165,6 +166,7 @@ public sealed class WindowedHost : GameHost
             if (minimized)
             {
                 // Paused: keep the window's events flowing, run no game frames.
+                presentPending = false; // the swap below shows it
                 BeginDrawing(); EndDrawing();
                 clock.Restart();
                 continue;
@@ -178,13 +180,41 @@ public sealed class WindowedHost : GameHost
             BeginDrawing();
             Step(dt);
             long presenting = Stopwatch.GetTimestamp();
-            EndDrawing();
+            EndFrame();
             Runtime.Profile.Add(FrameProfile.Phase.Present, presenting);
             ReportScene(drawn);
             if (last && screenshot != null) shotOk = RenderSystem.Current.LastScreenshotOk == true;
             if (frames > 0 && FramesRun - start >= frames) break;
         }
         return shotOk;
+    }
+
+    bool presentPending;
+
+    /// <summary>
+    /// With a frame rate cap the picture is presented at once and the wait follows. Uncapped, the frame is handed to
+    /// the driver and presented just before the next one is drawn: a software driver rasterises it on its own threads
+    /// meanwhile, alongside the next frame's game work, instead of holding up the loop for it. The picture is the same
+    /// and reaches the screen later by that game work only; the window's events are read at the same point.
+    /// </summary>
+    void EndFrame()
+    {
+        if (Runtime.Screen.targetFrameRate > 0)
+        {
+            presentPending = false;
+            EndDrawing();
+            return;
+        }
+        render.Submit();
+        presentPending = true;
+        PollInputEvents();
+    }
+
+    void PresentPending()
+    {
+        if (!presentPending) return;
+        presentPending = false;
+        SwapScreenBuffer();
     }
 
     public override void Dispose()
