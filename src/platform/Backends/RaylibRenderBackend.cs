@@ -99,16 +99,49 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     static RlColor C(Color c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.b, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.a, 0, 1) * 255 + 0.5f));
 
+    /// <summary>
+    /// Set by the window while its previous frame is still to be presented. It is called just before this frame's
+    /// first call that reaches the driver, so the renderers are walked and the first batch is built while a software
+    /// driver still rasterises that frame.
+    /// </summary>
+    public Action? PendingPresent;
+
+    // The frame's start and its first 3D pass are kept until the first call that reaches the driver.
+    Color frameClear;
+    bool frameStarted, pending3D;
+    Matrix4x4 pendingView, pendingProjection;
+    LightSetup pendingLight;
+
     public void BeginFrame(int w, int h, Color clear)
     {
         width = w; height = h;
         poolUsed = 0;
         in2D = false;
         in3D = false;
-        lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
-        ClearBackground(C(clear));
-        screenProjection = Rlgl.GetMatrixProjection();
-        screenModelView = Rlgl.GetMatrixModelview();
+        frameClear = clear;
+        frameStarted = false;
+        pending3D = false;
+    }
+
+    /// <summary>Starts the frame and the kept 3D pass, if not done yet: the first thing every call that reaches the driver does.</summary>
+    void Ready()
+    {
+        if (!frameStarted)
+        {
+            frameStarted = true;
+            var present = PendingPresent;
+            PendingPresent = null;
+            present?.Invoke();
+            lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
+            ClearBackground(C(frameClear));
+            screenProjection = Rlgl.GetMatrixProjection();
+            screenModelView = Rlgl.GetMatrixModelview();
+        }
+        if (pending3D)
+        {
+            pending3D = false;
+            Apply3D(pendingView, pendingProjection, pendingLight);
+        }
     }
 
     bool in3D;
@@ -118,6 +151,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void FillBand(float y0, float y1, Color bottom, Color top)
     {
+        Ready();
         int yTop = (int)MathF.Round(height - y1), yBottom = (int)MathF.Round(height - y0);
         if (yBottom <= yTop) return;
         if (!in3D) { DrawRectangleGradientV(0, yTop, width, yBottom - yTop, C(top), C(bottom)); return; }
@@ -155,6 +189,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light)
     {
+        if (!frameStarted)
+        {
+            // Nothing has reached the driver this frame: the pass starts with its first drawing.
+            (pendingView, pendingProjection, pendingLight, pending3D) = (view, projection, light, true);
+            return;
+        }
+        Apply3D(view, projection, light);
+    }
+
+    void Apply3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         in2D = false;
@@ -183,6 +228,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawBatch(GeometryBatch b, bool transparent)
     {
         if (b.indexCount == 0) return;
+        Ready();
         EndBackground();
         var m = NextMesh();
         int vc = b.vertexCount;
@@ -199,10 +245,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (transparent) Rlgl.EnableDepthMask();
     }
 
-    public void End3D() { EndBackground(); in3D = false; EndMode3D(); }
+    public void End3D() { Ready(); EndBackground(); in3D = false; EndMode3D(); }
 
     public void ClearDepth()
     {
+        Ready();
         EndBackground();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
@@ -212,6 +259,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     void Begin2D()
     {
+        Ready();
         EndBackground();
         if (in2D) return;
         Rlgl.DrawRenderBatchActive();
@@ -287,6 +335,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         // A frame whose 2D batch is empty at the end makes the next frame's 3D drawing much slower under
         // software GL; one invisible pixel keeps the batch in use.
+        Ready();
         DrawRectangle(0, 0, 1, 1, new RlColor(0, 0, 0, 0));
     }
 
@@ -296,6 +345,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void Submit()
     {
+        Ready();
         EndBackground();
         Rlgl.DrawRenderBatchActive();
         if (glFlush != null) glFlush();
@@ -329,6 +379,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public bool Screenshot(string path)
     {
+        Ready();
         EndBackground();
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);

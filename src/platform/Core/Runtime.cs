@@ -43,11 +43,6 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Drawing hook of the windowed host: runs after the late calls, before end-of-frame routines.</summary>
     public Action<Runtime>? Render;
-    /// <summary>
-    /// The windowed host's hand-over of the previous frame when it left it pending (counted as presenting): called
-    /// just before <see cref="Render"/>, so the graphics driver finishes that picture while this frame's game work runs.
-    /// </summary>
-    public Action<Runtime>? BeforeRender;
     public bool QuitRequested { get; internal set; }
 
     /// <summary>Starts a fresh run, ending the current one: new objects, new clocks, new preferences.</summary>
@@ -170,12 +165,6 @@ public sealed class Runtime : IDisposable
             if (prof.CountBytesByType) prof.AddBytes(sys[i].GetType(), b0);
         }
         prof.Add(FrameProfile.Phase.FrameEnd, t0);
-        if (BeforeRender != null)
-        {
-            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            BeforeRender(this);
-            prof.Add(FrameProfile.Phase.Present, t0);
-        }
         t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Render?.Invoke(this);
         prof.Add(FrameProfile.Phase.Render, t0);
