@@ -8,8 +8,6 @@ namespace Quillomar.Platform.Backends;
 public sealed class NullRenderBackend : IRenderBackend
 {
     public int Frames, Batches, Vertices, Triangles, TransparentBatches, Fans, Quads, TextLines, Bands, DepthClears, Passes;
-    /// <summary>Batches whose triangles' corners may differ in colour (see <see cref="GeometryBatch.CornersDiffer"/>).</summary>
-    public int BlendedBatches;
     public readonly List<string> TextDrawn = new();
     public bool RecordText;
 
@@ -28,7 +26,6 @@ public sealed class NullRenderBackend : IRenderBackend
     public void DrawBatch(GeometryBatch batch, bool transparent)
     {
         Batches++; if (transparent) TransparentBatches++;
-        if (batch.CornersDiffer) BlendedBatches++;
         Vertices += batch.vertexCount; Triangles += batch.indexCount / 3;
     }
     public void End3D() { }

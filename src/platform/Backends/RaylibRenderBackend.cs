@@ -19,9 +19,9 @@ namespace Quillomar.Platform.Backends;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
-    // Two variants of the lit shader: surface colours blended across each triangle, or taken from one corner.
-    readonly LitShader blended, flat;
-    RlMaterial material;
+    readonly RlShader lit;
+    readonly RlMaterial material;
+    readonly int locLightDir, locLightColor, locAmbient;
     readonly List<Raylib_cs.Mesh> pool = new();
     int poolUsed;
     int width, height;
@@ -36,10 +36,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public RaylibRenderBackend(string contentRoot)
     {
-        blended = new LitShader(false);
-        flat = new LitShader(true);
+        lit = LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        if (!(bool)IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile");
+        locLightDir = GetShaderLocation(lit, "lightDir");
+        locLightColor = GetShaderLocation(lit, "lightColor");
+        locAmbient = GetShaderLocation(lit, "ambient");
         material = LoadMaterialDefault();
-        material.Shader = blended.shader;
+        material.Shader = lit;
         var codepoints = FontCodepoints();
         ownFonts = TryLoadFont(Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf"), codepoints, out regular)
                  & TryLoadFont(Path.Combine(contentRoot, "Fonts", "DejaVuSans-Bold.ttf"), codepoints, out bold);
@@ -49,30 +52,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             regular = bold = GetFontDefault();
         }
         Texture.Freed = t => { lock (texturesToFree) if (t.gpuHandle is GpuTexture g) texturesToFree.Add(g.tex); };
-    }
-
-    readonly struct LitShader
-    {
-        public readonly RlShader shader;
-        readonly int lightDir, lightColor, ambient;
-
-        public LitShader(bool flatSurface)
-        {
-            var (vs, fs) = RaylibShaders.Lit(flatSurface);
-            shader = LoadShaderFromMemory(vs, fs);
-            if (!(bool)IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-            lightDir = GetShaderLocation(shader, "lightDir");
-            lightColor = GetShaderLocation(shader, "lightColor");
-            ambient = GetShaderLocation(shader, "ambient");
-        }
-
-        public void SetLight(in LightSetup light)
-        {
-            var d = light.direction; var c = light.color; var a = light.ambient;
-            SetShaderValue(shader, lightDir, &d, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, lightColor, &c, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, ambient, &a, ShaderUniformDataType.Vec3);
-        }
     }
 
     static int[] FontCodepoints()
@@ -99,49 +78,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     static RlColor C(Color c) => new((byte)(Math.Clamp(c.r, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.b, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.a, 0, 1) * 255 + 0.5f));
 
-    /// <summary>
-    /// Set by the window while its previous frame is still to be presented. It is called just before this frame's
-    /// first call that reaches the driver, so the renderers are walked and the first batch is built while a software
-    /// driver still rasterises that frame.
-    /// </summary>
-    public Action? PendingPresent;
-
-    // The frame's start and its first 3D pass are kept until the first call that reaches the driver.
-    Color frameClear;
-    bool frameStarted, pending3D;
-    Matrix4x4 pendingView, pendingProjection;
-    LightSetup pendingLight;
-
     public void BeginFrame(int w, int h, Color clear)
     {
         width = w; height = h;
         poolUsed = 0;
         in2D = false;
         in3D = false;
-        frameClear = clear;
-        frameStarted = false;
-        pending3D = false;
-    }
-
-    /// <summary>Starts the frame and the kept 3D pass, if not done yet: the first thing every call that reaches the driver does.</summary>
-    void Ready()
-    {
-        if (!frameStarted)
-        {
-            frameStarted = true;
-            var present = PendingPresent;
-            PendingPresent = null;
-            present?.Invoke();
-            lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
-            ClearBackground(C(frameClear));
-            screenProjection = Rlgl.GetMatrixProjection();
-            screenModelView = Rlgl.GetMatrixModelview();
-        }
-        if (pending3D)
-        {
-            pending3D = false;
-            Apply3D(pendingView, pendingProjection, pendingLight);
-        }
+        lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
+        ClearBackground(C(clear));
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelView = Rlgl.GetMatrixModelview();
     }
 
     bool in3D;
@@ -151,7 +97,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void FillBand(float y0, float y1, Color bottom, Color top)
     {
-        Ready();
         int yTop = (int)MathF.Round(height - y1), yBottom = (int)MathF.Round(height - y0);
         if (yBottom <= yTop) return;
         if (!in3D) { DrawRectangleGradientV(0, yTop, width, yBottom - yTop, C(top), C(bottom)); return; }
@@ -189,17 +134,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light)
     {
-        if (!frameStarted)
-        {
-            // Nothing has reached the driver this frame: the pass starts with its first drawing.
-            (pendingView, pendingProjection, pendingLight, pending3D) = (view, projection, light, true);
-            return;
-        }
-        Apply3D(view, projection, light);
-    }
-
-    void Apply3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light)
-    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         in2D = false;
@@ -210,8 +144,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetMatrixProjection(sceneProjection);
         Rlgl.SetMatrixModelView(sceneModelView);
         in3D = true;
-        blended.SetLight(light);
-        flat.SetLight(light);
+        var d = light.direction; var c = light.color; var a = light.ambient;
+        SetShaderValue(lit, locLightDir, &d, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locLightColor, &c, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locAmbient, &a, ShaderUniformDataType.Vec3);
     }
 
     Raylib_cs.Mesh NextMesh()
@@ -228,7 +164,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawBatch(GeometryBatch b, bool transparent)
     {
         if (b.indexCount == 0) return;
-        Ready();
         EndBackground();
         var m = NextMesh();
         int vc = b.vertexCount;
@@ -239,17 +174,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         UpdateMeshBuffer(m, 6, new ReadOnlySpan<ushort>(b.indices, 0, b.indexCount), 0);
         m.VertexCount = vc;
         m.TriangleCount = b.indexCount / 3;
-        material.Shader = b.CornersDiffer ? blended.shader : flat.shader;
         if (transparent) Rlgl.DisableDepthMask();
         DrawMesh(m, material, Matrix4x4.Identity);
         if (transparent) Rlgl.EnableDepthMask();
     }
 
-    public void End3D() { Ready(); EndBackground(); in3D = false; EndMode3D(); }
+    public void End3D() { EndBackground(); in3D = false; EndMode3D(); }
 
     public void ClearDepth()
     {
-        Ready();
         EndBackground();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
@@ -259,7 +192,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     void Begin2D()
     {
-        Ready();
         EndBackground();
         if (in2D) return;
         Rlgl.DrawRenderBatchActive();
@@ -335,23 +267,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         // A frame whose 2D batch is empty at the end makes the next frame's 3D drawing much slower under
         // software GL; one invisible pixel keeps the batch in use.
-        Ready();
         DrawRectangle(0, 0, 1, 1, new RlColor(0, 0, 0, 0));
     }
 
-    /// <summary>
-    /// Hands everything drawn this frame to the driver and asks it to start on the picture without waiting for it:
-    /// a software driver then rasterises on its own threads while the caller goes on, until the frame is presented.
-    /// </summary>
-    public void Submit()
-    {
-        Ready();
-        EndBackground();
-        Rlgl.DrawRenderBatchActive();
-        if (glFlush != null) glFlush();
-    }
-
-    static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)GlFunction("glFlush");
     static readonly delegate* unmanaged<int, int*, void> glGetIntegerv = (delegate* unmanaged<int, int*, void>)GlFunction("glGetIntegerv");
     const int GlViewport = 0x0BA2;
 
@@ -379,7 +297,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public bool Screenshot(string path)
     {
-        Ready();
         EndBackground();
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
@@ -399,8 +316,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         pool.Clear();
         lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
         if (ownFonts) { UnloadFont(regular); UnloadFont(bold); }
-        MemFree(material.Maps); // the shaders are unloaded on their own below
-        UnloadShader(blended.shader);
-        UnloadShader(flat.shader);
+        MemFree(material.Maps); // the shader is shared and unloaded once below
+        UnloadShader(lit);
     }
 }

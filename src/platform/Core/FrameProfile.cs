@@ -30,14 +30,6 @@ public sealed class FrameProfile
         allocMark = now;
     }
 
-    /// <summary>Time from <paramref name="since"/> spent in <paramref name="inner"/> while <paramref name="outer"/> runs: counted to the inner phase only.</summary>
-    internal void AddWithin(Phase inner, Phase outer, long since)
-    {
-        long d = Stopwatch.GetTimestamp() - since;
-        ticks[(int)inner] += d;
-        ticks[(int)outer] -= d;
-    }
-
     internal void CountFrame() => Frames++;
 
     /// <summary>

@@ -73,12 +73,6 @@ public sealed class WindowedHost : GameHost
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) AudioSystem.Current.Backend = audio;
         Runtime.Render = _ => RenderSystem.Current.Draw();
-        presentLate = () =>
-        {
-            long t = Stopwatch.GetTimestamp();
-            SwapScreenBuffer();
-            Runtime.Profile.AddWithin(FrameProfile.Phase.Present, FrameProfile.Phase.Render, t);
-        };
         var desktop = Desktop.Current;
         desktop.FullscreenSwitch = () => { ToggleBorderlessWindowed(); UpdateScreen(); };
         desktop.FullscreenState = () => IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -171,7 +165,6 @@ public sealed class WindowedHost : GameHost
             if (minimized)
             {
                 // Paused: keep the window's events flowing, run no game frames.
-                render.PendingPresent = null; // the swap below shows it
                 BeginDrawing(); EndDrawing();
                 clock.Restart();
                 continue;
@@ -185,36 +178,13 @@ public sealed class WindowedHost : GameHost
             BeginDrawing();
             Step(dt);
             long presenting = Stopwatch.GetTimestamp();
-            EndFrame();
+            EndDrawing();
             Runtime.Profile.Add(FrameProfile.Phase.Present, presenting);
             ReportScene(drawn);
             if (last && screenshot != null) shotOk = RenderSystem.Current.LastScreenshotOk == true;
             if (frames > 0 && FramesRun - start >= frames) break;
         }
         return shotOk;
-    }
-
-    // Presents the previous frame from inside the next one's drawing (counted as presenting, not drawing).
-    readonly Action presentLate;
-
-    /// <summary>
-    /// With a frame rate cap the picture is presented at once and the wait follows. Uncapped, the frame is handed to
-    /// the driver and presented just before the next frame's first drawing reaches the driver: a software driver
-    /// rasterises it on its own threads meanwhile, alongside the next frame's game step, the walk over its renderers
-    /// and the building of its first batch, instead of holding up the loop for it. The picture is the same and
-    /// reaches the screen later by that work only; the window's events are read at the same point.
-    /// </summary>
-    void EndFrame()
-    {
-        if (Runtime.Screen.targetFrameRate > 0)
-        {
-            render.PendingPresent = null;
-            EndDrawing();
-            return;
-        }
-        render.Submit();
-        render.PendingPresent = presentLate;
-        PollInputEvents();
     }
 
     public override void Dispose()

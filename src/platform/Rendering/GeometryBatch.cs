@@ -35,13 +35,7 @@ public sealed class GeometryBatch
     int currentStamp;
 
     public bool IsEmpty => indexCount == 0;
-    public void Clear() { vertexCount = 0; indexCount = 0; CornersDiffer = false; NewStamp(); }
-
-    /// <summary>
-    /// Whether a triangle's corners may differ in colour or emission (hand-made geometry such as lines, coloured
-    /// along their length); the corners of a mesh's triangles always carry their material's.
-    /// </summary>
-    public bool CornersDiffer { get; private set; }
+    public void Clear() { vertexCount = 0; indexCount = 0; NewStamp(); }
 
     void NewStamp()
     {
@@ -161,7 +155,6 @@ public sealed class GeometryBatch
     {
         int k = vertexCount++;
         positions[k] = p; normals[k] = normal; colors[k] = color; emission[k] = emissive;
-        CornersDiffer = true;
         return k;
     }
 

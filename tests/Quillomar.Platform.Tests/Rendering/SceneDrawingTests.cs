@@ -136,24 +136,4 @@ public class SceneDrawingTests
         var halfUp = SceneDrawer.SkyColor(sky, MathF.Sin(MathF.PI / 4));
         Assert.True(halfUp.r < 0.6f && halfUp.r > 0.4f && halfUp.b > 0.99f, $"{halfUp}");
     }
-
-    [Fact]
-    public void OnlyABatchWithALineInItIsDrawnWithColoursBlendedAcrossTriangles()
-    {
-        // Mesh triangles carry one colour at every corner and may be drawn with it taken from one corner; a line
-        // coloured along its length may not, and the batch it joins must say so.
-        using var host = new HeadlessHost();
-        new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
-        var backend = new NullRenderBackend();
-        RenderSystem.Current.Backend = backend;
-        Piece("box", new Vector3(0, 0, 5), new Material { color = Color.white });
-        RenderSystem.Current.Draw();
-        Assert.Equal((1, 0), (backend.Batches, backend.BlendedBatches));
-        var line = new GameObject("line").AddComponent<LineRenderer>();
-        line.points = new[] { new Vector3(-1, 0, 4), new Vector3(1, 0, 4) };
-        line.startColor = Color.red;
-        line.endColor = Color.blue;
-        RenderSystem.Current.Draw();
-        Assert.Equal((2, 1), (backend.Batches, backend.BlendedBatches));
-    }
 }
