@@ -1,6 +1,7 @@
 using System.Text;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Physics.Internal;
+using Quillomar.Platform.Rendering;
 
 namespace Quillomar.Bench;
 
@@ -16,7 +17,7 @@ sealed class PlayFrameTrace : IDisposable
         public int index;
         public double ms, stepMs, hullMs, rebuildMs, syncMs;
         public readonly double[] phases = new double[Enum.GetValues<FrameProfile.Phase>().Length];
-        public long jitMethods; public int gen0, gen1, gen2, objectsMade, hulls, hullPoints, rebuilds, syncs, contacts, bodies;
+        public long jitMethods; public int gen0, gen1, gen2, objectsMade, hulls, hullPoints, rebuilds, syncs, contacts, bodies, triangles, batches, renderers;
         public long allocated;
         public readonly List<string> log = new();
     }
@@ -70,6 +71,8 @@ sealed class PlayFrameTrace : IDisposable
         foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) f.phases[(int)p] = runtime.Profile.TotalMs(p) - phase0[(int)p];
         var pw = PhysicsWorld.Existing;
         if (pw != null) { f.contacts = pw.world.RawData.ActiveContacts.Length; f.bodies = pw.BodyCount; }
+        var rs = RenderSystem.Current;
+        f.triangles = rs.LastTriangles; f.batches = rs.LastBatches; f.renderers = rs.RendererCount;
         if (ms < keepOverMs) { spare = f; return; }
         frames.Add(f);
     }
@@ -92,6 +95,7 @@ sealed class PlayFrameTrace : IDisposable
         sb.Append($"  frame {f.index,3}: {f.ms:0.000} ms |");
         foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) if (f.phases[(int)p] >= 0.01) sb.Append($" {p} {f.phases[(int)p]:0.000}");
         sb.Append($" | step {f.stepMs:0.000}; hulls {f.hulls} ({f.hullPoints} pts, {f.hullMs:0.000} ms); rebuilds {f.rebuilds} ({f.rebuildMs:0.000} ms); query syncs {f.syncs} ({f.syncMs:0.000} ms)");
+        sb.Append($" | drawn {f.triangles} triangles in {f.batches} batches, {f.renderers} renderers");
         sb.Append($" | contacts {f.contacts}, bodies {f.bodies}, objects {f.objectsMade:+0;-0;0} | gc {f.gen0}/{f.gen1}/{f.gen2}, {f.allocated / 1024.0:0.0} KiB, jit {f.jitMethods}");
         foreach (var l in f.log) sb.Append("\n      log: ").Append(l);
         return sb.ToString();

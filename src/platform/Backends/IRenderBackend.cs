@@ -19,6 +19,15 @@ public interface IRenderBackend : IDisposable
     void FillBand(float y0, float y1, Color bottom, Color top);
     /// <summary><paramref name="view"/> maps world points to the camera's right-handed eye space (row vectors, System.Numerics order).</summary>
     void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light);
+    /// <summary>
+    /// The pixels the 3D pass draws into, as the driver has them (window coordinates from the bottom-left), asked after
+    /// <see cref="Begin3D"/>; false when they are not known, and then no triangle is left out for lighting no pixel.
+    /// </summary>
+    bool DrawnPixels(out int left, out int bottom, out int width, out int height)
+    {
+        left = bottom = width = height = 0;
+        return false;
+    }
     void DrawBatch(GeometryBatch batch, bool transparent);
     void End3D();
     /// <summary>Empties the depth buffer only, so an overlay camera draws over the base camera's picture.</summary>

@@ -14,6 +14,15 @@ public sealed class NullRenderBackend : IRenderBackend
     public void BeginFrame(int width, int height, Color clear) { Frames++; }
     public void FillBand(float y0, float y1, Color bottom, Color top) => Bands++;
     public void Begin3D(in Matrix4x4 view, in Matrix4x4 projection, in LightSetup light) => Passes++;
+    /// <summary>What <see cref="DrawnPixels"/> answers: none unless a test sets it.</summary>
+    public (int left, int bottom, int width, int height)? Pixels;
+
+    public bool DrawnPixels(out int left, out int bottom, out int width, out int height)
+    {
+        (left, bottom, width, height) = Pixels ?? default;
+        return Pixels != null;
+    }
+
     public void DrawBatch(GeometryBatch batch, bool transparent)
     {
         Batches++; if (transparent) TransparentBatches++;

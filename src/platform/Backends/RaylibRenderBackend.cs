@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Rendering;
 using Raylib_cs;
@@ -267,6 +268,31 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // A frame whose 2D batch is empty at the end makes the next frame's 3D drawing much slower under
         // software GL; one invisible pixel keeps the batch in use.
         DrawRectangle(0, 0, 1, 1, new RlColor(0, 0, 0, 0));
+    }
+
+    static readonly delegate* unmanaged<int, int*, void> glGetIntegerv = (delegate* unmanaged<int, int*, void>)GlFunction("glGetIntegerv");
+    const int GlViewport = 0x0BA2;
+
+    /// <summary>A GL 1.1 function from the library the window's context was made with; zero where none answers.</summary>
+    static nint GlFunction(string name)
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var library in libraries)
+            if (NativeLibrary.TryLoad(library, out var lib) && NativeLibrary.TryGetExport(lib, name, out var f)) return f;
+        return 0;
+    }
+
+    public bool DrawnPixels(out int left, out int bottom, out int width, out int height)
+    {
+        left = bottom = width = height = 0;
+        if (glGetIntegerv == null) return false;
+        // The driver's own viewport: on a high-density screen it is not the window's size in screen points.
+        int* v = stackalloc int[4];
+        glGetIntegerv(GlViewport, v);
+        (left, bottom, width, height) = (v[0], v[1], v[2], v[3]);
+        return width > 0 && height > 0;
     }
 
     public bool Screenshot(string path)

@@ -22,6 +22,15 @@ public sealed class GeometryBatch
     /// <summary>Called when the batch cannot take more; it must draw the batch. The batch clears itself afterwards.</summary>
     public Action<GeometryBatch>? Full;
 
+    /// <summary>
+    /// Where the pass draws, for leaving out mesh triangles that cannot light a pixel (see <see cref="PixelArea"/>);
+    /// the default leaves none out.
+    /// </summary>
+    public PixelArea Pixels;
+    // Each vertex's place on the drawn pixels, worked out as it is added, while Pixels is on.
+    readonly float[] px = new float[MaxVertices], py = new float[MaxVertices];
+    readonly bool[] projected = new bool[MaxVertices];
+
     int[] remap = new int[256], stamp = new int[256];
     int currentStamp;
 
@@ -69,6 +78,7 @@ public sealed class GeometryBatch
             int a = Map(i0, v, n, hasNormals, world, normalMatrix, color, emissive);
             int b = Map(i1, v, n, hasNormals, world, normalMatrix, color, emissive);
             int c = Map(i2, v, n, hasNormals, world, normalMatrix, color, emissive);
+            if (Pixels.On && LightsNoPixel(a, b, c)) continue;
             // The engine's front faces turn clockwise; the GPU's turn counter-clockwise. A mirroring transform swaps again.
             indices[indexCount++] = (ushort)a;
             if (mirrored) { indices[indexCount++] = (ushort)b; indices[indexCount++] = (ushort)c; }
@@ -91,6 +101,22 @@ public sealed class GeometryBatch
 
     const float EdgeOnTolerance = 1e-8f;
 
+    /// <summary>
+    /// Whether the triangle of batch vertices a, b, c, all in front of the eye, lies wholly outside the drawn area or
+    /// holds no pixel centre within its bounds: the rasteriser would then make no fragment of it. Its bounds are
+    /// widened by <see cref="PixelArea.Margin"/> first, so rounding here or in the driver cannot change the answer.
+    /// </summary>
+    bool LightsNoPixel(int a, int b, int c)
+    {
+        if (!projected[a] || !projected[b] || !projected[c]) return false;
+        const float m = PixelArea.Margin;
+        float x0 = MathF.Min(px[a], MathF.Min(px[b], px[c])) - m, x1 = MathF.Max(px[a], MathF.Max(px[b], px[c])) + m;
+        float y0 = MathF.Min(py[a], MathF.Min(py[b], py[c])) - m, y1 = MathF.Max(py[a], MathF.Max(py[b], py[c])) + m;
+        // Pixel centres sit at k + 0.5 in the driver's window coordinates, which px and py are.
+        if (x1 < Pixels.left + 0.5f || x0 > Pixels.left + Pixels.width - 0.5f || y1 < Pixels.bottom + 0.5f || y0 > Pixels.bottom + Pixels.height - 0.5f) return true;
+        return MathF.Floor(x0 - 0.5f) == MathF.Floor(x1 - 0.5f) || MathF.Floor(y0 - 0.5f) == MathF.Floor(y1 - 0.5f);
+    }
+
     int Map(int i, Vector3[] v, Vector3[] n, bool hasNormals, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color, Vector4 emissive)
     {
         if (stamp[i] == currentStamp) return remap[i];
@@ -101,9 +127,21 @@ public sealed class GeometryBatch
         normals[k] = len > 1e-12f ? wn / len : Vector3.UnitY;
         colors[k] = color;
         emission[k] = emissive;
+        if (Pixels.On) Project(k);
         stamp[i] = currentStamp;
         remap[i] = k;
         return k;
+    }
+
+    /// <summary>Window coordinates of batch vertex k from its world position, as the driver will work them out.</summary>
+    void Project(int k)
+    {
+        var clip = Vector4.Transform(new Vector4(positions[k], 1f), Pixels.worldToClip);
+        // Only a vertex clearly in front of the eye has a place on the screen to judge by.
+        projected[k] = clip.W >= Pixels.nearestW;
+        if (!projected[k]) return;
+        px[k] = Pixels.left + (clip.X / clip.W + 1f) * 0.5f * Pixels.width;
+        py[k] = Pixels.bottom + (clip.Y / clip.W + 1f) * 0.5f * Pixels.height;
     }
 
     /// <summary>Room for <paramref name="vertices"/> more vertices and <paramref name="idx"/> indices, flushing if needed.</summary>

@@ -53,10 +53,11 @@ internal sealed class ParallelBatches : IDisposable
     }
 
     /// <summary>Builds <paramref name="run"/> (see <see cref="Worth"/>) and hands each filled batch to <paramref name="draw"/>, in order.</summary>
-    public void Build(List<MeshDraw> run, Action<GeometryBatch> draw)
+    public void Build(List<MeshDraw> run, Action<GeometryBatch> draw, in PixelArea pixels = default)
     {
         Chunk(run);
         while (batches.Count < chunkEnds.Count) batches.Add(new GeometryBatch { Full = outgrown });
+        foreach (var b in batches) b.Pixels = pixels;
         if (built.Length < chunkEnds.Count) built = new int[batches.Capacity];
         Array.Clear(built, 0, chunkEnds.Count);
         draws = run;

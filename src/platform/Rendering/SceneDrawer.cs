@@ -128,6 +128,8 @@ internal sealed class SceneDrawer : IDisposable
         var view = worldToCam * Matrix4x4.CreateScale(1, 1, -1);
         var proj = cam.ProjectionMatrix();
         backend.Begin3D(view, proj, Lighting());
+        batch.Pixels = backend.DrawnPixels(out int left, out int bottom, out int pw, out int ph)
+            ? new PixelArea(view * proj, left, bottom, pw, ph, cam.nearClipPlane * 0.5f) : default;
         var camPos = cam.transform.position;
         float tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * cam.aspect;
         var frustum = new Frustum(worldToCam, tanX, tanY, cam.nearClipPlane, cam.farClipPlane);
@@ -173,7 +175,7 @@ internal sealed class SceneDrawer : IDisposable
             // What is already in the batch goes first, so the order of the triangles is kept.
             if (!batch.IsEmpty) Submit(batch);
             batch.Clear();
-            parallel.Build(opaque, submit);
+            parallel.Build(opaque, submit, batch.Pixels);
         }
         else foreach (var d in opaque) d.AppendTo(batch);
         opaque.Clear();
