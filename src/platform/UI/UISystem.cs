@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Input;
+using Quillomar.Platform.Rendering;
 using Quillomar.Platform.Scene;
 
 namespace Quillomar.Platform.UI;
@@ -16,6 +17,36 @@ internal sealed class UISystem : IRuntimeSystem
     readonly List<GameObject> hits = new();
 
     public void FrameEnd()
+    {
+        Click();
+        SyncLayout();
+    }
+
+    /// <summary>
+    /// Brings every shown element's place up to date with its rectangle, as drawing does: without it a headless run
+    /// would leave elements where they were made while a window moves them, and the two runs' states would differ.
+    /// </summary>
+    void SyncLayout()
+    {
+        UIDrawer.RootCanvases(RenderSystem.Current.canvases, roots);
+        foreach (var c in roots)
+        {
+            c.UpdateLayout();
+            SyncNode(c.transform);
+        }
+        roots.Clear();
+    }
+
+    static void SyncNode(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        t.gameObject.GetComponent<RectTransform>()?.Sync();
+        for (int i = 0; i < t.childCount; i++) SyncNode(t.GetChild(i));
+    }
+
+    readonly List<Canvas> roots = new();
+
+    void Click()
     {
         var inp = Runtime.Current.Input;
         Vector2 p;

@@ -52,6 +52,25 @@ public class CanvasTests
     }
 
     [Fact]
+    public void AStretchedChildIsPlacedByTheFrameWithoutBeingDrawn()
+    {
+        // A window lays out what it draws; a headless run draws nothing, and must still end the frame in the same
+        // state, or a recording made in one does not replay in the other.
+        using var host = new HeadlessHost();
+        var (_, rt) = Setup();
+        var label = new GameObject("Label");
+        label.transform.SetParent(rt.transform, false);
+        var lrt = label.AddComponent<RectTransform>();
+        lrt.anchorMin = Vector2.Zero; lrt.anchorMax = Vector2.One; lrt.sizeDelta = Vector2.Zero;
+        host.Step(1f / 60f);
+        var box = new Vector3[4];
+        rt.GetWorldCorners(box);
+        var centre = (box[0] + box[2]) / 2;
+        Assert.Equal(centre.X, label.transform.position.X, 2);
+        Assert.Equal(centre.Y, label.transform.position.Y, 2);
+    }
+
+    [Fact]
     public void LayoutFollowsAResizeAndTransformMovesFeedBack()
     {
         using var host = new HeadlessHost();
