@@ -36,7 +36,6 @@ public static class GameLaunch
         return new RuntimeOptions { DataDir = cl.DataDir, Seed = seed, EchoLog = true, VirtualRealTime = true };
     }
 
-    /// <summary>Names the run's seed in its log, once the run has started.</summary>
     /// <summary>Opens the game's window, or says why none could be opened and gives null.</summary>
     public static WindowedHost? OpenWindow(RuntimeOptions options, WindowOptions? window, TextWriter stderr)
     {
@@ -48,6 +47,7 @@ public static class GameLaunch
         }
     }
 
+    /// <summary>Names the run's seed in its log, once the run has started.</summary>
     public static void LogSeed() => Log.Info($"seed {Runtime.Current.Seed}");
 
     public static int RunHeadless(CommandLine cl, TextWriter stdout)

@@ -16,7 +16,7 @@ public static class WindowedRun
     {
         if (!WindowedHost.DisplayAvailable)
         {
-            stderr.WriteLine("quillomar: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty); use --headless");
+            stderr.WriteLine($"quillomar: {WindowedHost.NoDisplay}; use --headless");
             return 1;
         }
         Quillomar.Game.GameBootstrap.Register();

@@ -29,7 +29,7 @@ public static class ReplayRun
         bool windowed = !cl.Headless;
         if (windowed && !WindowedHost.DisplayAvailable)
         {
-            stderr.WriteLine("quillomar: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty); use --headless");
+            stderr.WriteLine($"quillomar: {WindowedHost.NoDisplay}; use --headless");
             return 1;
         }
         GameBootstrap.Register();

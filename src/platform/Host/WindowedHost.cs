@@ -31,6 +31,9 @@ public sealed class WindowedHost : GameHost
     public static bool DisplayAvailable
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>Why no window can open where <see cref="DisplayAvailable"/> is false.</summary>
+    public const string NoDisplay = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty)";
+
     static bool DisplayAnswers()
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
            || X11Display.Answers(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
@@ -49,7 +52,7 @@ public sealed class WindowedHost : GameHost
 
     public WindowedHost(RuntimeOptions? options = null, string title = "Quillomar", WindowOptions? window = null) : base(options ?? new RuntimeOptions(), null)
     {
-        if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty)");
+        if (!DisplayAvailable) throw new WindowUnavailableException(NoDisplay);
         this.window = window ?? new WindowOptions();
         // Compile the physics paths on a worker while the window opens and the loading scene runs, so the
         // first frame of the game does not pay for it.
