@@ -34,9 +34,11 @@ public sealed class WindowedHost : GameHost
     /// <summary>Why no window can open where <see cref="DisplayAvailable"/> is false.</summary>
     public const string NoDisplay = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are empty)";
 
-    static bool DisplayAnswers()
+    /// <summary>A hold on the X display the window will open on (see <see cref="X11Display.Hold"/>); null when it does not answer.</summary>
+    static IDisposable? HoldDisplay()
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-           || X11Display.Answers(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+            ? X11Display.NoHold
+            : X11Display.Hold(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
 
     static bool OpenWindow(string title)
     {
@@ -60,7 +62,9 @@ public sealed class WindowedHost : GameHost
         // Before the window opens, so its start-up chatter stays quiet too.
         SetTraceLogLevel(this.window.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        if (!DisplayAnswers() || !OpenWindow(title))
+        bool opened;
+        using (var display = HoldDisplay()) opened = display != null && OpenWindow(title);
+        if (!opened)
         {
             // Every later window call would crash the process; give the run back and say why instead.
             base.Dispose();
