@@ -144,6 +144,28 @@ public sealed class GeometryBatch
         py[k] = Pixels.bottom + (clip.Y / clip.W + 1f) * 0.5f * Pixels.height;
     }
 
+    /// <summary>
+    /// Pixels the batch's triangles cover on the drawn area, overlaps counted as often as they are drawn (what the
+    /// rasteriser shades before the depth test), from the projection of <see cref="Pixels"/>; triangles with a corner
+    /// near or behind the eye, and hand-made geometry, are not counted. For bench figures.
+    /// </summary>
+    public double CoveredPixels()
+    {
+        if (!Pixels.On) return 0;
+        double sum = 0;
+        for (int t = 0; t + 2 < indexCount; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if (!projected[a] || !projected[b] || !projected[c]) continue;
+            float x0 = Math.Clamp(px[a], Pixels.left, Pixels.left + Pixels.width), y0 = Math.Clamp(py[a], Pixels.bottom, Pixels.bottom + Pixels.height);
+            float x1 = Math.Clamp(px[b], Pixels.left, Pixels.left + Pixels.width), y1 = Math.Clamp(py[b], Pixels.bottom, Pixels.bottom + Pixels.height);
+            float x2 = Math.Clamp(px[c], Pixels.left, Pixels.left + Pixels.width), y2 = Math.Clamp(py[c], Pixels.bottom, Pixels.bottom + Pixels.height);
+            // Corners clamped to the drawn area: an estimate for triangles that cross its edge, exact for the rest.
+            sum += Math.Abs((x1 - x0) * (y2 - y0) - (x2 - x0) * (y1 - y0)) * 0.5;
+        }
+        return sum;
+    }
+
     /// <summary>Room for <paramref name="vertices"/> more vertices and <paramref name="idx"/> indices, flushing if needed.</summary>
     public void Reserve(int vertices, int idx)
     {

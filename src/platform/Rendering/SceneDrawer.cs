@@ -45,6 +45,13 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Draw(int w, int h)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawCameras(w, h);
+        RenderCounters.SceneTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    void DrawCameras(int w, int h)
+    {
         backend = sys.Backend;
         batches = 0;
         triangles = 0;
@@ -152,11 +159,13 @@ internal sealed class SceneDrawer : IDisposable
         {
             transparent.Sort(farFirst);
             drawingTransparent = true;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), submitted = RenderCounters.SubmitTicks;
             foreach (var (_, r, sub) in transparent)
             {
                 if (r is MeshRenderer mr) AppendSub(mr, sub);
                 else if (r is LineRenderer lr) AddLine(lr, camPos, true);
             }
+            RenderCounters.BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0 - (RenderCounters.SubmitTicks - submitted);
             if (!batch.IsEmpty) Submit(batch);
             batch.Clear();
             transparent.Clear();
@@ -168,6 +177,7 @@ internal sealed class SceneDrawer : IDisposable
     void BuildOpaque()
     {
         if (opaque.Count == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), submitted = RenderCounters.SubmitTicks;
         // The helper threads are made the first time a run has that many to draw, and end with the run.
         if (opaque.Count >= ParallelBatches.MinDraws) parallel ??= new ParallelBatches(ParallelBatches.HelperThreads);
         if (parallel != null && parallel.Worth(opaque))
@@ -179,12 +189,23 @@ internal sealed class SceneDrawer : IDisposable
         }
         else foreach (var d in opaque) d.AppendTo(batch);
         opaque.Clear();
+        RenderCounters.BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0 - (RenderCounters.SubmitTicks - submitted);
     }
 
     void Submit(GeometryBatch b)
     {
-        triangles += b.indexCount / 3;
+        int n = b.indexCount / 3;
+        triangles += n;
+        if (drawingTransparent) { RenderCounters.TransparentDraws++; RenderCounters.TransparentTriangles += n; }
+        else { RenderCounters.OpaqueDraws++; RenderCounters.OpaqueTriangles += n; }
+        if (RenderCounters.MeasureCoverage)
+        {
+            if (drawingTransparent) RenderCounters.TransparentPixels += b.CoveredPixels();
+            else RenderCounters.OpaquePixels += b.CoveredPixels();
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         backend.DrawBatch(b, drawingTransparent);
+        RenderCounters.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         batches++;
     }
 

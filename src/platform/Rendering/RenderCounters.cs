@@ -1,0 +1,27 @@
+using System.Diagnostics;
+
+namespace Quillomar.Platform.Rendering;
+
+/// <summary>
+/// Running totals of where drawing goes, so the frame figures in bench/ can say what a slow frame drew: the scene
+/// pass as a whole, the batch building and the hand-over to the driver inside it (the upload of the batches' buffers
+/// apart), the UI; triangles and draw calls by pass. Plain adds: cheap enough to stay on. The pixels the triangles
+/// cover (what the rasteriser shades, overdraw counted) are summed only while <see cref="MeasureCoverage"/> is set.
+/// </summary>
+internal static class RenderCounters
+{
+    public static long SceneTicks, BuildTicks, SubmitTicks, UploadTicks, UiTicks, FinishTicks;
+    public static int OpaqueDraws, TransparentDraws, OpaqueTriangles, TransparentTriangles;
+    public static double OpaquePixels, TransparentPixels;
+
+    /// <summary>Sums the covered pixels of each batch handed over (a pass over its triangles): for bench figures.</summary>
+    public static bool MeasureCoverage;
+
+    /// <summary>
+    /// Waits for the driver to finish the frame's drawing before it is presented, and counts the wait in
+    /// <see cref="FinishTicks"/>: it splits the present into the rasterising and the swap, for bench figures only.
+    /// </summary>
+    public static bool FinishBeforePresent;
+
+    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
