@@ -4,13 +4,13 @@ namespace Quillomar.Platform.Rendering;
 
 /// <summary>
 /// Running totals of where drawing goes, so the frame figures in bench/ can say what a slow frame drew: the scene
-/// pass as a whole, the batch building and the hand-over to the driver inside it (the upload of the batches' buffers
-/// apart), the UI; triangles and draw calls by pass. Plain adds: cheap enough to stay on. The pixels the triangles
+/// pass as a whole, and inside it the batch building, the hand-over of batches to the driver (the upload of their
+/// buffers apart), the sky, the pass's start and end (matrices, lighting, the driver's viewport); the UI; triangles and draw calls by pass. Plain adds: cheap enough to stay on. The pixels the triangles
 /// cover (what the rasteriser shades, overdraw counted) are summed only while <see cref="MeasureCoverage"/> is set.
 /// </summary>
 internal static class RenderCounters
 {
-    public static long SceneTicks, BuildTicks, SubmitTicks, UploadTicks, UiTicks, FinishTicks;
+    public static long SceneTicks, BuildTicks, SubmitTicks, UploadTicks, BackgroundTicks, DriverStateTicks, UiTicks, FinishTicks;
     public static int OpaqueDraws, TransparentDraws, OpaqueTriangles, TransparentTriangles;
     public static double OpaquePixels, TransparentPixels;
 

@@ -134,9 +134,11 @@ internal sealed class SceneDrawer : IDisposable
         eye = Matrix4x4.Invert(worldToCam, out var camToWorld) ? camToWorld.Translation : cam.transform.position;
         var view = worldToCam * Matrix4x4.CreateScale(1, 1, -1);
         var proj = cam.ProjectionMatrix();
+        long d0 = System.Diagnostics.Stopwatch.GetTimestamp();
         backend.Begin3D(view, proj, Lighting());
         batch.Pixels = backend.DrawnPixels(out int left, out int bottom, out int pw, out int ph)
             ? new PixelArea(view * proj, left, bottom, pw, ph, cam.nearClipPlane * 0.5f) : default;
+        RenderCounters.DriverStateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - d0;
         var camPos = cam.transform.position;
         float tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * cam.aspect;
         var frustum = new Frustum(worldToCam, tanX, tanY, cam.nearClipPlane, cam.farClipPlane);
@@ -154,7 +156,12 @@ internal sealed class SceneDrawer : IDisposable
         BuildOpaque();
         if (!batch.IsEmpty) Submit(batch);
         batch.Clear();
-        if (background) Clear(cam, w, h);
+        if (background)
+        {
+            long b0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Clear(cam, w, h);
+            RenderCounters.BackgroundTicks += System.Diagnostics.Stopwatch.GetTimestamp() - b0;
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort(farFirst);
@@ -170,7 +177,9 @@ internal sealed class SceneDrawer : IDisposable
             batch.Clear();
             transparent.Clear();
         }
+        long e0 = System.Diagnostics.Stopwatch.GetTimestamp();
         backend.End3D();
+        RenderCounters.DriverStateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - e0;
     }
 
     /// <summary>The opaque sub-meshes gathered since the last call, into batches: on several threads when there are many.</summary>
