@@ -19,8 +19,9 @@ namespace Quillomar.Platform.Backends;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
-    // The lit shader, and the same without emission for batches that have none.
-    readonly LitShader lit, plain;
+    readonly RlShader lit;
+    readonly RlMaterial material;
+    readonly int locLightDir, locLightColor, locAmbient;
     readonly List<Raylib_cs.Mesh> pool = new();
     int poolUsed;
     int width, height;
@@ -33,42 +34,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     sealed class GpuTexture { public Texture2D tex; public int version; }
 
-    sealed class LitShader
-    {
-        public readonly RlShader shader;
-        public readonly RlMaterial material;
-        readonly int locLightDir, locLightColor, locAmbient;
-
-        public LitShader(string vertex, string fragment)
-        {
-            shader = LoadShaderFromMemory(vertex, fragment);
-            if (!(bool)IsShaderValid(shader)) throw new InvalidOperationException("a lit shader did not compile");
-            locLightDir = GetShaderLocation(shader, "lightDir");
-            locLightColor = GetShaderLocation(shader, "lightColor");
-            locAmbient = GetShaderLocation(shader, "ambient");
-            material = LoadMaterialDefault();
-            material.Shader = shader;
-        }
-
-        public void SetLight(in LightSetup light)
-        {
-            var d = light.direction; var c = light.color; var a = light.ambient;
-            SetShaderValue(shader, locLightDir, &d, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, locLightColor, &c, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, locAmbient, &a, ShaderUniformDataType.Vec3);
-        }
-
-        public void Unload()
-        {
-            MemFree(material.Maps);
-            UnloadShader(shader);
-        }
-    }
-
     public RaylibRenderBackend(string contentRoot)
     {
-        lit = new LitShader(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
-        plain = new LitShader(RaylibShaders.PlainVertex, RaylibShaders.PlainFragment);
+        lit = LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        if (!(bool)IsShaderValid(lit)) throw new InvalidOperationException("the lit shader did not compile");
+        locLightDir = GetShaderLocation(lit, "lightDir");
+        locLightColor = GetShaderLocation(lit, "lightColor");
+        locAmbient = GetShaderLocation(lit, "ambient");
+        material = LoadMaterialDefault();
+        material.Shader = lit;
         var codepoints = FontCodepoints();
         ownFonts = TryLoadFont(Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf"), codepoints, out regular)
                  & TryLoadFont(Path.Combine(contentRoot, "Fonts", "DejaVuSans-Bold.ttf"), codepoints, out bold);
@@ -170,8 +144,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetMatrixProjection(sceneProjection);
         Rlgl.SetMatrixModelView(sceneModelView);
         in3D = true;
-        lit.SetLight(light);
-        plain.SetLight(light);
+        var d = light.direction; var c = light.color; var a = light.ambient;
+        SetShaderValue(lit, locLightDir, &d, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locLightColor, &c, ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locAmbient, &a, ShaderUniformDataType.Vec3);
     }
 
     Raylib_cs.Mesh NextMesh()
@@ -195,15 +171,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         UpdateMeshBuffer(m, 0, new ReadOnlySpan<Vector3>(b.positions, 0, vc), 0);
         UpdateMeshBuffer(m, 2, new ReadOnlySpan<Vector3>(b.normals, 0, vc), 0);
         UpdateMeshBuffer(m, 3, new ReadOnlySpan<uint>(b.colors, 0, vc), 0);
-        // The plain shader reads no emission, so a batch without it leaves that buffer as it is.
-        var shader = b.HasEmission ? lit : plain;
-        if (b.HasEmission) UpdateMeshBuffer(m, 4, new ReadOnlySpan<Vector4>(b.emission, 0, vc), 0);
+        UpdateMeshBuffer(m, 4, new ReadOnlySpan<Vector4>(b.emission, 0, vc), 0);
         UpdateMeshBuffer(m, 6, new ReadOnlySpan<ushort>(b.indices, 0, b.indexCount), 0);
         RenderCounters.UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         m.VertexCount = vc;
         m.TriangleCount = b.indexCount / 3;
         if (transparent) Rlgl.DisableDepthMask();
-        DrawMesh(m, shader.material, Matrix4x4.Identity);
+        DrawMesh(m, material, Matrix4x4.Identity);
         if (transparent) Rlgl.EnableDepthMask();
     }
 
@@ -352,7 +326,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         pool.Clear();
         lock (texturesToFree) { foreach (var t in texturesToFree) UnloadTexture(t); texturesToFree.Clear(); }
         if (ownFonts) { UnloadFont(regular); UnloadFont(bold); }
-        lit.Unload();
-        plain.Unload();
+        MemFree(material.Maps); // the shader is shared and unloaded once below
+        UnloadShader(lit);
     }
 }

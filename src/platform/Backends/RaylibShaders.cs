@@ -1,9 +1,6 @@
 namespace Quillomar.Platform.Backends;
 
-/// <summary>
-/// GLSL of the lit shader: world-space normals and colours come per vertex, emission in the tangent slot; and of the
-/// same shader without emission, for batches that have none (it leaves out only an addition of zero).
-/// </summary>
+/// <summary>GLSL of the lit shader: world-space normals and colours come per vertex, emission in the tangent slot.</summary>
 internal static class RaylibShaders
 {
     public const string LitVertex = @"#version 330
@@ -36,35 +33,6 @@ void main()
     vec3 n = normalize(fragNormal);
     float d = max(dot(n, -lightDir), 0.0);
     vec3 rgb = fragColor.rgb * (ambient + lightColor * d) + fragEmission;
-    finalColor = vec4(rgb, fragColor.a);
-}";
-
-    public const string PlainVertex = @"#version 330
-in vec3 vertexPosition;
-in vec3 vertexNormal;
-in vec4 vertexColor;
-uniform mat4 mvp;
-out vec3 fragNormal;
-out vec4 fragColor;
-void main()
-{
-    fragNormal = vertexNormal;
-    fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    public const string PlainFragment = @"#version 330
-in vec3 fragNormal;
-in vec4 fragColor;
-uniform vec3 lightDir;
-uniform vec3 lightColor;
-uniform vec3 ambient;
-out vec4 finalColor;
-void main()
-{
-    vec3 n = normalize(fragNormal);
-    float d = max(dot(n, -lightDir), 0.0);
-    vec3 rgb = fragColor.rgb * (ambient + lightColor * d);
     finalColor = vec4(rgb, fragColor.a);
 }";
 }

@@ -18,12 +18,6 @@ public sealed class GeometryBatch
     public readonly Vector4[] emission = new Vector4[MaxVertices];
     public readonly ushort[] indices = new ushort[MaxIndices];
     public int vertexCount, indexCount;
-    /// <summary>
-    /// Whether a vertex added since the last <see cref="Clear"/> may have an emission colour that is not zero. Without
-    /// one the batch can be drawn by a shader that adds none: the same pixels, one interpolated colour fewer for a
-    /// software rasteriser to set up per triangle and pixel.
-    /// </summary>
-    public bool HasEmission { get; private set; }
 
     /// <summary>Called when the batch cannot take more; it must draw the batch. The batch clears itself afterwards.</summary>
     public Action<GeometryBatch>? Full;
@@ -41,10 +35,7 @@ public sealed class GeometryBatch
     int currentStamp;
 
     public bool IsEmpty => indexCount == 0;
-    public void Clear() { vertexCount = 0; indexCount = 0; HasEmission = false; NewStamp(); }
-
-    // Only the colour channels are drawn; a NaN counts as emission, so the shader that adds it gets it.
-    static bool Emits(Vector4 e) => e.X != 0f || e.Y != 0f || e.Z != 0f;
+    public void Clear() { vertexCount = 0; indexCount = 0; NewStamp(); }
 
     void NewStamp()
     {
@@ -77,15 +68,13 @@ public sealed class GeometryBatch
         bool hasNormals = n.Length == v.Length;
         if (remap.Length < v.Length) { remap = new int[v.Length]; stamp = new int[v.Length]; }
         NewStamp();
-        bool emits = Emits(emissive);
-        HasEmission |= emits;
         int vc = v.Length;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             if ((uint)i0 >= (uint)vc || (uint)i1 >= (uint)vc || (uint)i2 >= (uint)vc) continue;
             if (cull && FacesAway(v[i0], v[i1], v[i2], eye)) continue;
-            if (vertexCount + 3 > MaxVertices || indexCount + 3 > MaxIndices) { Flush(); HasEmission = emits; }
+            if (vertexCount + 3 > MaxVertices || indexCount + 3 > MaxIndices) Flush();
             int a = Map(i0, v, n, hasNormals, world, normalMatrix, color, emissive);
             int b = Map(i1, v, n, hasNormals, world, normalMatrix, color, emissive);
             int c = Map(i2, v, n, hasNormals, world, normalMatrix, color, emissive);
@@ -188,7 +177,6 @@ public sealed class GeometryBatch
     {
         int k = vertexCount++;
         positions[k] = p; normals[k] = normal; colors[k] = color; emission[k] = emissive;
-        if (Emits(emissive)) HasEmission = true;
         return k;
     }
 
