@@ -60,10 +60,8 @@ public static class FinisherBench
         host.Runtime.Profile.Reset();
         bool verbose = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null;
         using var trace = verbose ? new PlayFrameTrace(host.Runtime) : null;
-        Quillomar.Platform.Rendering.RenderCounters.MeasureCoverage = verbose;
         Quillomar.Platform.Rendering.RenderCounters.FinishBeforePresent = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_FINISH") != null;
         var times = Play(host, script, out int kills, out bool won, trace: trace);
-        Quillomar.Platform.Rendering.RenderCounters.MeasureCoverage = false;
         Quillomar.Platform.Rendering.RenderCounters.FinishBeforePresent = false;
         // A picture of the scene a second after the last kill, to see that the finisher happened.
         if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_SCREENSHOT") is string shot) host.RunFrames(1, shot);

@@ -46,6 +46,8 @@ sealed class PlayFrameTrace : IDisposable
         logWasOn = Log.Enabled;
         Log.Enabled = true;
         Log.Written += OnLog;
+        // The drawing's parts are timed, and their covered pixels summed, only while frames are traced.
+        RenderCounters.Timing = RenderCounters.MeasureCoverage = true;
     }
 
     void OnLog(LogLevel level, string text) { if (current != null && current.log.Count < 8) current.log.Add(text.Length > 100 ? text[..100] : text); }
@@ -129,5 +131,6 @@ sealed class PlayFrameTrace : IDisposable
     {
         Log.Written -= OnLog;
         Log.Enabled = logWasOn;
+        RenderCounters.Timing = RenderCounters.MeasureCoverage = false;
     }
 }

@@ -23,5 +23,14 @@ internal static class RenderCounters
     /// </summary>
     public static bool FinishBeforePresent;
 
+    /// <summary>Whether the times are taken: set by bench figures that read them.</summary>
+    public static bool Timing;
+
+    /// <summary>A clock reading to time a part from, or 0 while <see cref="Timing"/> is off.</summary>
+    public static long Now() => Timing ? Stopwatch.GetTimestamp() : 0;
+
+    /// <summary>Ticks since <paramref name="start"/> (from <see cref="Now"/>), or 0 while <see cref="Timing"/> is off.</summary>
+    public static long Since(long start) => Timing ? Stopwatch.GetTimestamp() - start : 0;
+
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
