@@ -60,7 +60,9 @@ public static class FinisherBench
         host.Runtime.Profile.Reset();
         bool verbose = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null;
         using var trace = verbose ? new PlayFrameTrace(host.Runtime) : null;
+        Quillomar.Platform.Rendering.RenderCounters.FinishBeforePresent = Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_FINISH") != null;
         var times = Play(host, script, out int kills, out bool won, trace: trace);
+        Quillomar.Platform.Rendering.RenderCounters.FinishBeforePresent = false;
         // A picture of the scene a second after the last kill, to see that the finisher happened.
         if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_SCREENSHOT") is string shot) host.RunFrames(1, shot);
         if (Environment.GetEnvironmentVariable("QUILLOMAR_BENCH_VERBOSE") != null)
@@ -70,6 +72,15 @@ public static class FinisherBench
             foreach (FrameProfile.Phase p in Enum.GetValues<FrameProfile.Phase>()) Console.Error.WriteLine($"  {p,-15} {host.Runtime.Profile.MsPerFrame(p):0.000}");
             // The slow frames that make the p99, each with what ran in it (the rest of a frame is presenting).
             trace.PrintSlowest("finisher frames", 0.02);
+            // What each kind of frame does to the figure: the p99 with the frames that built hulls left out, and with
+            // every frame that stepped physics left out (the rank of the p99 among what is left).
+            var all = trace.frames.Select(f => f.ms).ToList();
+            var noHulls = trace.frames.Where(f => f.hulls == 0).Select(f => f.ms).ToList();
+            var noSteps = trace.frames.Where(f => f.stepMs == 0).Select(f => f.ms).ToList();
+            int hullFrames = all.Count - noHulls.Count, stepFrames = all.Count - noSteps.Count;
+            Console.Error.WriteLine($"finisher p99 {WindowFrames.P99(all):0.000} ms over {all.Count} frames; without the {hullFrames} that built hulls {WindowFrames.P99(noHulls):0.000} ms; without the {stepFrames} that stepped physics {WindowFrames.P99(noSteps):0.000} ms");
+            // Frames that ran no fixed step: what is slow in them is drawing or presenting.
+            trace.PrintSlowest("finisher frames without a physics step", 0.01, f => f.stepMs == 0);
         }
         return new Figures(WindowFrames.Median(empty), WindowFrames.P99(empty), WindowFrames.Median(times), WindowFrames.P99(times), kills, times.Count, won);
     }

@@ -167,11 +167,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         EndBackground();
         var m = NextMesh();
         int vc = b.vertexCount;
+        long t0 = RenderCounters.Now();
         UpdateMeshBuffer(m, 0, new ReadOnlySpan<Vector3>(b.positions, 0, vc), 0);
         UpdateMeshBuffer(m, 2, new ReadOnlySpan<Vector3>(b.normals, 0, vc), 0);
         UpdateMeshBuffer(m, 3, new ReadOnlySpan<uint>(b.colors, 0, vc), 0);
         UpdateMeshBuffer(m, 4, new ReadOnlySpan<Vector4>(b.emission, 0, vc), 0);
         UpdateMeshBuffer(m, 6, new ReadOnlySpan<ushort>(b.indices, 0, b.indexCount), 0);
+        RenderCounters.UploadTicks += RenderCounters.Since(t0);
         m.VertexCount = vc;
         m.TriangleCount = b.indexCount / 3;
         if (transparent) Rlgl.DisableDepthMask();
@@ -268,7 +270,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // A frame whose 2D batch is empty at the end makes the next frame's 3D drawing much slower under
         // software GL; one invisible pixel keeps the batch in use.
         DrawRectangle(0, 0, 1, 1, new RlColor(0, 0, 0, 0));
+        if (RenderCounters.FinishBeforePresent && glFinish != null)
+        {
+            long t0 = RenderCounters.Now();
+            glFinish();
+            RenderCounters.FinishTicks += RenderCounters.Since(t0);
+        }
     }
+
+    static readonly delegate* unmanaged<void> glFinish = (delegate* unmanaged<void>)GlFunction("glFinish");
 
     static readonly delegate* unmanaged<int, int*, void> glGetIntegerv = (delegate* unmanaged<int, int*, void>)GlFunction("glGetIntegerv");
     const int GlViewport = 0x0BA2;

@@ -144,6 +144,62 @@ public sealed class GeometryBatch
         py[k] = Pixels.bottom + (clip.Y / clip.W + 1f) * 0.5f * Pixels.height;
     }
 
+    /// <summary>
+    /// Pixels the batch's triangles cover on the drawn area, overlaps counted as often as they are drawn (what the
+    /// rasteriser shades before the depth test): each triangle is clipped to the drawn area and its area taken, from
+    /// the projection of <see cref="Pixels"/>. Triangles with a corner near or behind the eye, and hand-made geometry,
+    /// are not counted. For bench figures.
+    /// </summary>
+    public double CoveredPixels()
+    {
+        if (!Pixels.On) return 0;
+        double sum = 0;
+        Span<float> xs = stackalloc float[16], ys = stackalloc float[16], tx = stackalloc float[16], ty = stackalloc float[16];
+        for (int t = 0; t + 2 < indexCount; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if (!projected[a] || !projected[b] || !projected[c]) continue;
+            xs[0] = px[a]; ys[0] = py[a]; xs[1] = px[b]; ys[1] = py[b]; xs[2] = px[c]; ys[2] = py[c];
+            int n = 3;
+            // A triangle clipped by the four edges of the area has at most seven corners.
+            n = ClipBy(xs, ys, n, tx, ty, 1, -Pixels.left);
+            n = ClipBy(tx, ty, n, xs, ys, -1, Pixels.left + Pixels.width);
+            n = ClipBy(xs, ys, n, tx, ty, 2, -Pixels.bottom);
+            n = ClipBy(tx, ty, n, xs, ys, -2, Pixels.bottom + Pixels.height);
+            double twice = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int j = i + 1 == n ? 0 : i + 1;
+                twice += (double)xs[i] * ys[j] - (double)xs[j] * ys[i];
+            }
+            sum += Math.Abs(twice) * 0.5;
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// The polygon (x, y) clipped to the side of one edge of the area where sign * coordinate + offset >= 0 (axis 1 is
+    /// x, 2 is y; the sign is that of the axis), written to (ox, oy); the number of its corners.
+    /// </summary>
+    static int ClipBy(ReadOnlySpan<float> x, ReadOnlySpan<float> y, int n, Span<float> ox, Span<float> oy, int signedAxis, float offset)
+    {
+        float sign = signedAxis > 0 ? 1f : -1f;
+        bool onX = Math.Abs(signedAxis) == 1;
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            float di = sign * (onX ? x[i] : y[i]) + offset, dj = sign * (onX ? x[j] : y[j]) + offset;
+            if (di >= 0) { ox[m] = x[i]; oy[m] = y[i]; m++; }
+            if ((di >= 0) != (dj >= 0))
+            {
+                float f = di / (di - dj);
+                ox[m] = x[i] + (x[j] - x[i]) * f; oy[m] = y[i] + (y[j] - y[i]) * f; m++;
+            }
+        }
+        return m;
+    }
+
     /// <summary>Room for <paramref name="vertices"/> more vertices and <paramref name="idx"/> indices, flushing if needed.</summary>
     public void Reserve(int vertices, int idx)
     {

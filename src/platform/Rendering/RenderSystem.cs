@@ -46,7 +46,9 @@ public sealed class RenderSystem : IRuntimeSystem
         int w = Math.Max(1, s.width), h = Math.Max(1, s.height);
         backend.BeginFrame(w, h, Color.black);
         scene.Draw(w, h);
+        long t0 = RenderCounters.Now();
         ui.Draw(w, h);
+        RenderCounters.UiTicks += RenderCounters.Since(t0);
         if (screenshotPath != null)
         {
             LastScreenshotOk = backend.Screenshot(screenshotPath);

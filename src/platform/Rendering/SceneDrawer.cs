@@ -45,6 +45,13 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Draw(int w, int h)
     {
+        long t0 = RenderCounters.Now();
+        DrawCameras(w, h);
+        RenderCounters.SceneTicks += RenderCounters.Since(t0);
+    }
+
+    void DrawCameras(int w, int h)
+    {
         backend = sys.Backend;
         batches = 0;
         triangles = 0;
@@ -127,9 +134,11 @@ internal sealed class SceneDrawer : IDisposable
         eye = Matrix4x4.Invert(worldToCam, out var camToWorld) ? camToWorld.Translation : cam.transform.position;
         var view = worldToCam * Matrix4x4.CreateScale(1, 1, -1);
         var proj = cam.ProjectionMatrix();
+        long d0 = RenderCounters.Now();
         backend.Begin3D(view, proj, Lighting());
         batch.Pixels = backend.DrawnPixels(out int left, out int bottom, out int pw, out int ph)
             ? new PixelArea(view * proj, left, bottom, pw, ph, cam.nearClipPlane * 0.5f) : default;
+        RenderCounters.DriverStateTicks += RenderCounters.Since(d0);
         var camPos = cam.transform.position;
         float tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad), tanX = tanY * cam.aspect;
         var frustum = new Frustum(worldToCam, tanX, tanY, cam.nearClipPlane, cam.farClipPlane);
@@ -147,27 +156,37 @@ internal sealed class SceneDrawer : IDisposable
         BuildOpaque();
         if (!batch.IsEmpty) Submit(batch);
         batch.Clear();
-        if (background) Clear(cam, w, h);
+        if (background)
+        {
+            long b0 = RenderCounters.Now();
+            Clear(cam, w, h);
+            RenderCounters.BackgroundTicks += RenderCounters.Since(b0);
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort(farFirst);
             drawingTransparent = true;
+            long t0 = RenderCounters.Now(), submitted = RenderCounters.SubmitTicks;
             foreach (var (_, r, sub) in transparent)
             {
                 if (r is MeshRenderer mr) AppendSub(mr, sub);
                 else if (r is LineRenderer lr) AddLine(lr, camPos, true);
             }
+            RenderCounters.BuildTicks += RenderCounters.Since(t0) - (RenderCounters.SubmitTicks - submitted);
             if (!batch.IsEmpty) Submit(batch);
             batch.Clear();
             transparent.Clear();
         }
+        long e0 = RenderCounters.Now();
         backend.End3D();
+        RenderCounters.DriverStateTicks += RenderCounters.Since(e0);
     }
 
     /// <summary>The opaque sub-meshes gathered since the last call, into batches: on several threads when there are many.</summary>
     void BuildOpaque()
     {
         if (opaque.Count == 0) return;
+        long t0 = RenderCounters.Now(), submitted = RenderCounters.SubmitTicks;
         // The helper threads are made the first time a run has that many to draw, and end with the run.
         if (opaque.Count >= ParallelBatches.MinDraws) parallel ??= new ParallelBatches(ParallelBatches.HelperThreads);
         if (parallel != null && parallel.Worth(opaque))
@@ -179,12 +198,23 @@ internal sealed class SceneDrawer : IDisposable
         }
         else foreach (var d in opaque) d.AppendTo(batch);
         opaque.Clear();
+        RenderCounters.BuildTicks += RenderCounters.Since(t0) - (RenderCounters.SubmitTicks - submitted);
     }
 
     void Submit(GeometryBatch b)
     {
-        triangles += b.indexCount / 3;
+        int n = b.indexCount / 3;
+        triangles += n;
+        if (drawingTransparent) { RenderCounters.TransparentDraws++; RenderCounters.TransparentTriangles += n; }
+        else { RenderCounters.OpaqueDraws++; RenderCounters.OpaqueTriangles += n; }
+        if (RenderCounters.MeasureCoverage)
+        {
+            if (drawingTransparent) RenderCounters.TransparentPixels += b.CoveredPixels();
+            else RenderCounters.OpaquePixels += b.CoveredPixels();
+        }
+        long t0 = RenderCounters.Now();
         backend.DrawBatch(b, drawingTransparent);
+        RenderCounters.SubmitTicks += RenderCounters.Since(t0);
         batches++;
     }
 
