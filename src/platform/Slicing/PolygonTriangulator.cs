@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quillomar.Platform.Slicing;
 
@@ -45,6 +46,7 @@ internal sealed class PolygonTriangulator
     int scanCount, scanDead;
     bool vectorScan;
     double[] boxX0 = new double[16], boxX1 = new double[16], boxY0 = new double[16], boxY1 = new double[16];
+    int[] groupLive = new int[4];
     int chunkCount;
     bool boxesUsable;
     const int VectorsPerChunk = 4;
@@ -97,6 +99,10 @@ internal sealed class PolygonTriangulator
         // Padding chunks hold no live node; a NaN box is never rejected, and their slots are never hits.
         for (int c = chunkCount; c < paddedChunks; c++) boxX0[c] = boxX1[c] = boxY0[c] = boxY1[c] = double.NaN;
         boxesUsable = finite;
+        // Live nodes per vector of chunks: removed nodes come in runs along the ring, so whole vectors empty out.
+        int groups = paddedChunks / w, group = chunk * w;
+        if (groupLive.Length < groups) groupLive = new int[Math.Max(groups, groupLive.Length * 2)];
+        for (int g = 0; g < groups; g++) groupLive[g] = Math.Clamp(n - g * group, 0, group);
     }
 
     /// <summary>Compacts the scan arrays once most of their nodes have left the ring.</summary>
@@ -250,7 +256,12 @@ internal sealed class PolygonTriangulator
     {
         next[prev[node]] = next[node];
         prev[next[node]] = prev[node];
-        if (vectorScan && scanOf[node] >= 0) { scanLive[scanOf[node]] = 0; scanOf[node] = -1; scanDead++; }
+        if (vectorScan && scanOf[node] >= 0)
+        {
+            int slot = scanOf[node];
+            scanLive[slot] = 0; scanOf[node] = -1; scanDead++;
+            groupLive[slot / (Vector<double>.Count * Vector<double>.Count * VectorsPerChunk)]--;
+        }
     }
 
     int RingSize(int start)
@@ -347,6 +358,7 @@ internal sealed class PolygonTriangulator
         {
             // The corners where each edge value is largest and smallest, chosen by the signs of the edge's components.
             double ex1 = bx - ax, ey1 = by - ay, ex2 = cx - bx, ey2 = cy - by, ex3 = ax - cx, ey3 = ay - cy;
+            // The box arrays hold whole vectors of chunks, so the loads below are left unchecked.
             var hiX1 = ey1 >= 0 ? boxX0 : boxX1; var hiY1 = ex1 >= 0 ? boxY1 : boxY0;
             var loX1 = ey1 >= 0 ? boxX1 : boxX0; var loY1 = ex1 >= 0 ? boxY0 : boxY1;
             var hiX2 = ey2 >= 0 ? boxX0 : boxX1; var hiY2 = ex2 >= 0 ? boxY1 : boxY0;
@@ -355,12 +367,13 @@ internal sealed class PolygonTriangulator
             var loX3 = ey3 >= 0 ? boxX1 : boxX0; var loY3 = ex3 >= 0 ? boxY0 : boxY1;
             for (int g = 0; g < chunkCount && !found; g += w)
             {
-                var hi1 = bax * (new Vector<double>(hiY1, g) - vay) - bay * (new Vector<double>(hiX1, g) - vax);
-                var lo1 = bax * (new Vector<double>(loY1, g) - vay) - bay * (new Vector<double>(loX1, g) - vax);
-                var hi2 = cbx * (new Vector<double>(hiY2, g) - vby) - cby * (new Vector<double>(hiX2, g) - vbx);
-                var lo2 = cbx * (new Vector<double>(loY2, g) - vby) - cby * (new Vector<double>(loX2, g) - vbx);
-                var hi3 = acx * (new Vector<double>(hiY3, g) - vcy) - acy * (new Vector<double>(hiX3, g) - vcx);
-                var lo3 = acx * (new Vector<double>(loY3, g) - vcy) - acy * (new Vector<double>(loX3, g) - vcx);
+                if (groupLive[g / w] == 0) continue;
+                var hi1 = bax * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiY1), (nuint)g) - vay) - bay * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiX1), (nuint)g) - vax);
+                var lo1 = bax * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loY1), (nuint)g) - vay) - bay * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loX1), (nuint)g) - vax);
+                var hi2 = cbx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiY2), (nuint)g) - vby) - cby * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiX2), (nuint)g) - vbx);
+                var lo2 = cbx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loY2), (nuint)g) - vby) - cby * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loX2), (nuint)g) - vbx);
+                var hi3 = acx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiY3), (nuint)g) - vcy) - acy * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiX3), (nuint)g) - vcx);
+                var lo3 = acx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loY3), (nuint)g) - vcy) - acy * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loX3), (nuint)g) - vcx);
                 var below = Vector.LessThan(hi1, zero) | Vector.LessThan(hi2, zero) | Vector.LessThan(hi3, zero);
                 var above = Vector.GreaterThan(lo1, zero) | Vector.GreaterThan(lo2, zero) | Vector.GreaterThan(lo3, zero);
                 var reached = ~(below & above);
@@ -383,13 +396,15 @@ internal sealed class PolygonTriangulator
         Vector<double> acx, Vector<double> acy)
     {
         int w = Vector<double>.Count;
-        var X = scanX.AsSpan(0, scanCount); var Y = scanY.AsSpan(0, scanCount); var L = scanLive.AsSpan(0, scanCount);
+        // Unchecked loads: the slots come in whole chunks, and the arrays hold every chunk's slots.
+        ref double X = ref MemoryMarshal.GetArrayDataReference(scanX); ref double Y = ref MemoryMarshal.GetArrayDataReference(scanY);
+        ref long L = ref MemoryMarshal.GetArrayDataReference(scanLive);
         var zero = Vector<double>.Zero;
         for (int k = from; k < to; k += w)
         {
-            var live = new Vector<long>(L.Slice(k));
+            var live = Vector.LoadUnsafe(ref L, (nuint)k);
             if (live == Vector<long>.Zero) continue;
-            var px = new Vector<double>(X.Slice(k)); var py = new Vector<double>(Y.Slice(k));
+            var px = Vector.LoadUnsafe(ref X, (nuint)k); var py = Vector.LoadUnsafe(ref Y, (nuint)k);
             var d1 = bax * (py - vay) - bay * (px - vax);
             var d2 = cbx * (py - vby) - cby * (px - vbx);
             var d3 = acx * (py - vcy) - acy * (px - vcx);
