@@ -105,10 +105,10 @@ internal sealed class PolygonTriangulator
         for (int g = 0; g < groups; g++) groupLive[g] = Math.Clamp(n - g * group, 0, group);
     }
 
-    /// <summary>Compacts the scan arrays once most of their nodes have left the ring.</summary>
+    /// <summary>Compacts the scan arrays once three in four of their nodes have left the ring (empty vectors of chunks cost little).</summary>
     void CompactScan(int start)
     {
-        if (scanDead * 2 < scanCount) return;
+        if (scanDead * 4 < scanCount * 3) return;
         BuildScan(start);
     }
 
