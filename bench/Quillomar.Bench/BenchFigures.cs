@@ -25,6 +25,7 @@ public static class BenchFigures
         BenchRunner.Add("alloc-trace", AllocationTrace.Run);
         BenchRunner.Add("pieces", PiecesBench.Run);
         BenchRunner.Add("cut-copy", CutCopyBench.Run);
+        BenchRunner.Add("ears", EarsBench.Run);
         BenchRunner.Add("goals", GoalsBench.Run);
         BenchRunner.Add("threads", ThreadsBench.Run);
         BenchRunner.Add("soak", SoakBench.Run);

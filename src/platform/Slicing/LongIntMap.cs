@@ -27,11 +27,18 @@ internal sealed class LongIntMap
     static int Hash(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 40);
 
     /// <summary>The value of <paramref name="key"/>, or -1 when it has none.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <remarks>The bit-set test is inlined into the callers, which mostly ask for absent keys; the table walk is not.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Get(long key)
     {
         int h = Hash(key);
         if ((seen[(h >> 6) & 63] & (1UL << h)) == 0) return -1;
+        return Find(key, h);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    int Find(long key, int h)
+    {
         int mask = keys.Length - 1;
         for (int i = h & mask; ; i = (i + 1) & mask)
         {

@@ -71,14 +71,19 @@ internal sealed partial class MeshCutter
         float cell = weldTolerance;
         long cx = (long)MathF.Floor(p.X / cell), cy = (long)MathF.Floor(p.Y / cell);
         float tol2 = weldTolerance * weldTolerance;
+        // CellKey(x, y) is (x * 73856093) ^ (y * 19349663): the row and column factors are taken once.
+        long y0 = (cy - 1) * 19349663L, y1 = cy * 19349663L, y2 = (cy + 1) * 19349663L;
         for (long x = cx - 1; x <= cx + 1; x++)
-            for (long y = cy - 1; y <= cy + 1; y++)
-                for (int q = cellHead.Get(CellKey(x, y)); q >= 0; q = pointNextInCell[q])
+        {
+            long kx = x * 73856093L;
+            for (int j = 0; j < 3; j++)
+                for (int q = cellHead.Get(kx ^ (j == 0 ? y0 : j == 1 ? y1 : y2)); q >= 0; q = pointNextInCell[q])
                     if (Vector2.DistanceSquared(point2d[q], p) <= tol2)
                     {
                         // Points on the plane from different edges can still differ off the plane (a sliver); keep them apart.
                         if (Vector3.DistanceSquared(pointPos[q], p3) <= 4f * tol2) { w = q; return q; }
                     }
+        }
         int id = pointPos.Count;
         pointPos.Add(p3); point2d.Add(p);
         long key = CellKey(cx, cy);

@@ -257,7 +257,7 @@ internal sealed partial class MeshCutter
         {
             int i0 = tri, i1 = Unsafe.Add(ref tri, 1), i2 = Unsafe.Add(ref tri, 2);
             // Broken index data ends the run; the caller skips the triangle.
-            if (((uint)i0 >= vertexCount) | ((uint)i1 >= vertexCount) | ((uint)i2 >= vertexCount)) break;
+            if (Math.Max(Math.Max((uint)i0, (uint)i1), (uint)i2) >= vertexCount) break;
             int c0 = Unsafe.Add(ref map0, i0), c1 = Unsafe.Add(ref map0, i1), c2 = Unsafe.Add(ref map0, i2);
             int all = c0 & c1 & c2, any = c0 | c1 | c2;
             if ((((all ^ bit) | (any ^ bit)) & 1) != 0) break;

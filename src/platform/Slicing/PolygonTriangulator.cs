@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quillomar.Platform.Slicing;
 
@@ -37,12 +38,18 @@ internal sealed class PolygonTriangulator
     }
 
     // The ring's nodes a vector at a time for the ear test: coordinates copied in ring order, and a mask that is
-    // all ones while the node is in the ring (padding and removed nodes are zero).
+    // all ones while the node is in the ring (padding and removed nodes are zero). The slots are grouped in chunks
+    // of consecutive ring nodes, which lie close together on a cap's boundary, each with the box of its nodes.
     double[] scanX = new double[64], scanY = new double[64];
     long[] scanLive = new long[64];
     int[] scanOf = new int[64];
     int scanCount, scanDead;
     bool vectorScan;
+    double[] boxX0 = new double[16], boxX1 = new double[16], boxY0 = new double[16], boxY1 = new double[16];
+    int[] groupLive = new int[4];
+    int chunkCount;
+    bool boxesUsable;
+    const int VectorsPerChunk = 4;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BuildScan(int start)
@@ -52,18 +59,56 @@ internal sealed class PolygonTriangulator
         if (!vectorScan) return;
         if (scanOf.Length < nodeCount) scanOf = new int[Math.Max(nodeCount, scanOf.Length * 2)];
         Array.Fill(scanOf, -1, 0, nodeCount);
-        int n = RingSize(start), padded = (n + w - 1) / w * w;
+        int chunk = w * VectorsPerChunk;
+        int n = RingSize(start), padded = (n + chunk - 1) / chunk * chunk;
         if (scanX.Length < padded) { int m = Math.Max(padded, scanX.Length * 2); scanX = new double[m]; scanY = new double[m]; scanLive = new long[m]; }
         int k = 0, p = start;
         do { scanX[k] = xs[p]; scanY[k] = ys[p]; scanLive[k] = -1; scanOf[p] = k; k++; p = next[p]; } while (p != start);
         for (; k < padded; k++) { scanX[k] = 0; scanY[k] = 0; scanLive[k] = 0; }
         scanCount = padded; scanDead = 0;
+        BuildBoxes(n, chunk);
     }
 
-    /// <summary>Compacts the scan arrays once most of their nodes have left the ring.</summary>
+    /// <summary>
+    /// The box of each chunk's nodes, padded to whole vectors of chunks with boxes no test can reject. Boxes are
+    /// left unused when a coordinate is not finite (the bound below needs ordered, finite arithmetic).
+    /// </summary>
+    void BuildBoxes(int n, int chunk)
+    {
+        int w = Vector<double>.Count;
+        chunkCount = (n + chunk - 1) / chunk;
+        int paddedChunks = (chunkCount + w - 1) / w * w;
+        if (boxX0.Length < paddedChunks)
+        {
+            int m = Math.Max(paddedChunks, boxX0.Length * 2);
+            boxX0 = new double[m]; boxX1 = new double[m]; boxY0 = new double[m]; boxY1 = new double[m];
+        }
+        bool finite = true;
+        for (int c = 0; c < chunkCount; c++)
+        {
+            int s = c * chunk, e = Math.Min(s + chunk, n);
+            double x0 = scanX[s], x1 = x0, y0 = scanY[s], y1 = y0;
+            for (int k = s + 1; k < e; k++)
+            {
+                x0 = Math.Min(x0, scanX[k]); x1 = Math.Max(x1, scanX[k]);
+                y0 = Math.Min(y0, scanY[k]); y1 = Math.Max(y1, scanY[k]);
+            }
+            finite &= double.IsFinite(x0) && double.IsFinite(x1) && double.IsFinite(y0) && double.IsFinite(y1);
+            boxX0[c] = x0; boxX1[c] = x1; boxY0[c] = y0; boxY1[c] = y1;
+        }
+        // Padding chunks hold no live node; a NaN box is never rejected, and their slots are never hits.
+        for (int c = chunkCount; c < paddedChunks; c++) boxX0[c] = boxX1[c] = boxY0[c] = boxY1[c] = double.NaN;
+        boxesUsable = finite;
+        // Live nodes per vector of chunks: removed nodes come in runs along the ring, so whole vectors empty out.
+        int groups = paddedChunks / w, group = chunk * w;
+        if (groupLive.Length < groups) groupLive = new int[Math.Max(groups, groupLive.Length * 2)];
+        for (int g = 0; g < groups; g++) groupLive[g] = Math.Clamp(n - g * group, 0, group);
+    }
+
+    /// <summary>Compacts the scan arrays once three in four of their nodes have left the ring (empty vectors of chunks cost little).</summary>
     void CompactScan(int start)
     {
-        if (scanDead * 2 < scanCount) return;
+        if (scanDead * 4 < scanCount * 3) return;
         BuildScan(start);
     }
 
@@ -211,7 +256,12 @@ internal sealed class PolygonTriangulator
     {
         next[prev[node]] = next[node];
         prev[next[node]] = prev[node];
-        if (vectorScan && scanOf[node] >= 0) { scanLive[scanOf[node]] = 0; scanOf[node] = -1; scanDead++; }
+        if (vectorScan && scanOf[node] >= 0)
+        {
+            int slot = scanOf[node];
+            scanLive[slot] = 0; scanOf[node] = -1; scanDead++;
+            groupLive[slot / (Vector<double>.Count * Vector<double>.Count * VectorsPerChunk)]--;
+        }
     }
 
     int RingSize(int start)
@@ -278,6 +328,10 @@ internal sealed class PolygonTriangulator
     /// <summary>
     /// Whether a node of the ring other than a, b and c, and not at the place of one of them, lies in triangle a b c:
     /// the test of <see cref="InTriangle"/> with the same operations in the same order, on a vector of nodes at a time.
+    /// Chunks whose box the test cannot reach are skipped, which changes what is looked at but never the answer:
+    /// each edge value, (e.x) * (p.y - o.y) - (e.y) * (p.x - o.x) rounded step by step, is monotone in p.x and in p.y
+    /// apart, since every rounding is; so over a box it lies between its values at two corners. A box where one edge's
+    /// largest value is below zero and another's smallest above holds no node the test would find inside.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool AnyInside(int a, int b, int c)
@@ -294,25 +348,73 @@ internal sealed class PolygonTriangulator
         long la = sa >= 0 ? scanLive[sa] : 0, lb = sb >= 0 ? scanLive[sb] : 0, lc = sc >= 0 ? scanLive[sc] : 0;
         if (sa >= 0) scanLive[sa] = 0; if (sb >= 0) scanLive[sb] = 0; if (sc >= 0) scanLive[sc] = 0;
         bool found = false;
-        int w = Vector<double>.Count;
-        var X = scanX.AsSpan(0, scanCount); var Y = scanY.AsSpan(0, scanCount); var L = scanLive.AsSpan(0, scanCount);
-        for (int k = 0; k < X.Length; k += w)
+        int w = Vector<double>.Count, chunk = w * VectorsPerChunk;
+        var zero = Vector<double>.Zero;
+        if (!boxesUsable)
         {
-            var live = new Vector<long>(L.Slice(k));
+            found = AnyInSlots(0, scanCount, vax, vay, vbx, vby, vcx, vcy, bax, bay, cbx, cby, acx, acy);
+        }
+        else
+        {
+            // The corners where each edge value is largest and smallest, chosen by the signs of the edge's components.
+            double ex1 = bx - ax, ey1 = by - ay, ex2 = cx - bx, ey2 = cy - by, ex3 = ax - cx, ey3 = ay - cy;
+            // The box arrays hold whole vectors of chunks, so the loads below are left unchecked.
+            var hiX1 = ey1 >= 0 ? boxX0 : boxX1; var hiY1 = ex1 >= 0 ? boxY1 : boxY0;
+            var loX1 = ey1 >= 0 ? boxX1 : boxX0; var loY1 = ex1 >= 0 ? boxY0 : boxY1;
+            var hiX2 = ey2 >= 0 ? boxX0 : boxX1; var hiY2 = ex2 >= 0 ? boxY1 : boxY0;
+            var loX2 = ey2 >= 0 ? boxX1 : boxX0; var loY2 = ex2 >= 0 ? boxY0 : boxY1;
+            var hiX3 = ey3 >= 0 ? boxX0 : boxX1; var hiY3 = ex3 >= 0 ? boxY1 : boxY0;
+            var loX3 = ey3 >= 0 ? boxX1 : boxX0; var loY3 = ex3 >= 0 ? boxY0 : boxY1;
+            for (int g = 0; g < chunkCount && !found; g += w)
+            {
+                if (groupLive[g / w] == 0) continue;
+                var hi1 = bax * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiY1), (nuint)g) - vay) - bay * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiX1), (nuint)g) - vax);
+                var lo1 = bax * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loY1), (nuint)g) - vay) - bay * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loX1), (nuint)g) - vax);
+                var hi2 = cbx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiY2), (nuint)g) - vby) - cby * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiX2), (nuint)g) - vbx);
+                var lo2 = cbx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loY2), (nuint)g) - vby) - cby * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loX2), (nuint)g) - vbx);
+                var hi3 = acx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiY3), (nuint)g) - vcy) - acy * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(hiX3), (nuint)g) - vcx);
+                var lo3 = acx * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loY3), (nuint)g) - vcy) - acy * (Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(loX3), (nuint)g) - vcx);
+                var below = Vector.LessThan(hi1, zero) | Vector.LessThan(hi2, zero) | Vector.LessThan(hi3, zero);
+                var above = Vector.GreaterThan(lo1, zero) | Vector.GreaterThan(lo2, zero) | Vector.GreaterThan(lo3, zero);
+                var reached = ~(below & above);
+                if (reached == Vector<long>.Zero) continue;
+                int end = Math.Min(g + w, chunkCount);
+                for (int k = g; k < end; k++)
+                {
+                    if (reached[k - g] == 0) continue;
+                    if (AnyInSlots(k * chunk, k * chunk + chunk, vax, vay, vbx, vby, vcx, vcy, bax, bay, cbx, cby, acx, acy)) { found = true; break; }
+                }
+            }
+        }
+        if (sa >= 0) scanLive[sa] = la; if (sb >= 0) scanLive[sb] = lb; if (sc >= 0) scanLive[sc] = lc;
+        return found;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool AnyInSlots(int from, int to, Vector<double> vax, Vector<double> vay, Vector<double> vbx, Vector<double> vby,
+        Vector<double> vcx, Vector<double> vcy, Vector<double> bax, Vector<double> bay, Vector<double> cbx, Vector<double> cby,
+        Vector<double> acx, Vector<double> acy)
+    {
+        int w = Vector<double>.Count;
+        // Unchecked loads: the slots come in whole chunks, and the arrays hold every chunk's slots.
+        ref double X = ref MemoryMarshal.GetArrayDataReference(scanX); ref double Y = ref MemoryMarshal.GetArrayDataReference(scanY);
+        ref long L = ref MemoryMarshal.GetArrayDataReference(scanLive);
+        var zero = Vector<double>.Zero;
+        for (int k = from; k < to; k += w)
+        {
+            var live = Vector.LoadUnsafe(ref L, (nuint)k);
             if (live == Vector<long>.Zero) continue;
-            var px = new Vector<double>(X.Slice(k)); var py = new Vector<double>(Y.Slice(k));
+            var px = Vector.LoadUnsafe(ref X, (nuint)k); var py = Vector.LoadUnsafe(ref Y, (nuint)k);
             var d1 = bax * (py - vay) - bay * (px - vax);
             var d2 = cbx * (py - vby) - cby * (px - vbx);
             var d3 = acx * (py - vcy) - acy * (px - vcx);
-            var zero = Vector<double>.Zero;
             var neg = Vector.LessThan(d1, zero) | Vector.LessThan(d2, zero) | Vector.LessThan(d3, zero);
             var pos = Vector.GreaterThan(d1, zero) | Vector.GreaterThan(d2, zero) | Vector.GreaterThan(d3, zero);
             var same = (Vector.Equals(px, vax) & Vector.Equals(py, vay)) | (Vector.Equals(px, vbx) & Vector.Equals(py, vby)) | (Vector.Equals(px, vcx) & Vector.Equals(py, vcy));
             var hit = Vector.AndNot(Vector.AndNot(live, neg & pos), same);
-            if (hit != Vector<long>.Zero) { found = true; break; }
+            if (hit != Vector<long>.Zero) return true;
         }
-        if (sa >= 0) scanLive[sa] = la; if (sb >= 0) scanLive[sb] = lb; if (sc >= 0) scanLive[sc] = lc;
-        return found;
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
