@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Platform.Maths;
 using Quillomar.Sdk.HouseAdUi;
 
@@ -87,20 +86,20 @@ public sealed class HouseMediationSdk : IMediationSdk
         if (slot.loading || slot.ready || slot.showing) return;
         if (!IsInitialized) { ads.After(0, () => OnInterstitialLoadFailed?.Invoke(adUnitId, new MediationErrorInfo(MediationErrorInfo.NotInitialized, "SDK not initialized"))); return; }
         slot.loading = true;
-        ads.Record(Name, "request", new JsonObject { ["format"] = "INTER" });
+        ads.Record(Name, "request", HouseAds.Line().With("format", "INTER"));
         ads.After(S.LoadSeconds, () =>
         {
             slot.loading = false;
             if (ads.Fill(S))
             {
                 slot.ready = true;
-                ads.Record(Name, "filled", new JsonObject { ["format"] = "INTER" });
+                ads.Record(Name, "filled", HouseAds.Line().With("format", "INTER"));
                 OnInterstitialLoaded?.Invoke(adUnitId, Info(adUnitId, "INTER"));
             }
             else
             {
                 var err = LoadError();
-                ads.Record(Name, "load_failed", new JsonObject { ["format"] = "INTER", ["code"] = err.Code });
+                ads.Record(Name, "load_failed", HouseAds.Line().With("format", "INTER").With("code", err.Code));
                 OnInterstitialLoadFailed?.Invoke(adUnitId, err);
             }
         });
@@ -128,10 +127,10 @@ public sealed class HouseMediationSdk : IMediationSdk
             slot.showing = false;
             view.Destroy();
             slot.view = null;
-            ads.Record(Name, "closed", new JsonObject { ["format"] = "INTER" });
+            ads.Record(Name, "closed", HouseAds.Line().With("format", "INTER"));
             OnInterstitialHidden?.Invoke(adUnitId, info);
         });
-        ads.Record(Name, "impression", new JsonObject { ["format"] = "INTER", ["placement"] = placement, ["revenue"] = info.Revenue });
+        ads.Record(Name, "impression", HouseAds.Line().With("format", "INTER").With("placement", placement).With("revenue", info.Revenue));
         ads.After(0, () => OnInterstitialRevenuePaid?.Invoke(adUnitId, info));
     }
 
@@ -188,7 +187,7 @@ public sealed class HouseMediationSdk : IMediationSdk
     {
         if (s.loading) return;
         s.loading = true;
-        ads.Record(Name, "request", new JsonObject { ["format"] = s.format });
+        ads.Record(Name, "request", HouseAds.Line().With("format", s.format));
         ads.After(S.LoadSeconds, () =>
         {
             s.loading = false;
@@ -196,14 +195,14 @@ public sealed class HouseMediationSdk : IMediationSdk
             if (IsInitialized && ads.Fill(S))
             {
                 s.loaded = true;
-                ads.Record(Name, "filled", new JsonObject { ["format"] = s.format });
+                ads.Record(Name, "filled", HouseAds.Line().With("format", s.format));
                 (s.format == "BANNER" ? OnBannerLoaded : OnMRecLoaded)?.Invoke(unit, Info(unit, s.format));
                 Refresh(unit, s);
             }
             else
             {
                 var err = IsInitialized ? LoadError() : new MediationErrorInfo(MediationErrorInfo.NotInitialized, "SDK not initialized");
-                ads.Record(Name, "load_failed", new JsonObject { ["format"] = s.format, ["code"] = err.Code });
+                ads.Record(Name, "load_failed", HouseAds.Line().With("format", s.format).With("code", err.Code));
                 (s.format == "BANNER" ? OnBannerLoadFailed : OnMRecLoadFailed)?.Invoke(unit, err);
                 ads.After(BannerRetrySeconds, () => { if (views.ContainsValue(s) && !s.loaded) Load(unit, s); });
             }
@@ -233,7 +232,7 @@ public sealed class HouseMediationSdk : IMediationSdk
         {
             s.impressed = true;
             var info = Info(unit, s.format, S.RevenuePerImpression);
-            ads.Record(Name, "impression", new JsonObject { ["format"] = s.format, ["revenue"] = info.Revenue });
+            ads.Record(Name, "impression", HouseAds.Line().With("format", s.format).With("revenue", info.Revenue));
             ads.After(0, () => (s.format == "BANNER" ? OnBannerRevenuePaid : OnMRecRevenuePaid)?.Invoke(unit, info));
         }
     }
