@@ -33,9 +33,9 @@ public class SdkLineTests
 
     // Writes the value through the overload of its kind, and gives it as a caller's object would have held it: the
     // number as the int, long or double it was, not as the text it was parsed from.
-    static JsonNode? Write(SdkLine line, string name, JsonNode? v)
+    static JsonNode Write(SdkLine line, string name, JsonNode v)
     {
-        if (v is null) { line.With(name, (string?)null); return null; }
+        if (v is null) { line.With(name, (string)null); return null; }
         if (v is JsonValue j && j.GetValueKind() == JsonValueKind.String) { var s = j.GetValue<string>(); line.With(name, s); return JsonValue.Create(s); }
         if (v is JsonValue n && n.GetValueKind() == JsonValueKind.Number)
         {

@@ -36,7 +36,7 @@ public class FirstContactTests
         s.Steps(2);
         PhysicsScene.Floor();
         Rigidbody probe = null!;
-        GameObject? post = null;
+        GameObject post = null;
         switch (meeting)
         {
             case "a floor met by 49 balls":
@@ -63,7 +63,7 @@ public class FirstContactTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         s.Steps(60);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (meeting == "a post switched off when a ball lands on it") Assert.False(post!.activeSelf, "the ball did not hit the post");
+        if (meeting == "a post switched off when a ball lands on it") Assert.False(post.activeSelf, "the ball did not hit the post");
         Assert.True(probe.transform.position.Y < 1.2f && probe.velocity.Length() < 0.5f, $"the balls did not come to rest: {probe.transform.position}");
         islandBodies = probe.record?.body.Island.Bodies.Count ?? 0;
         return bytes;
