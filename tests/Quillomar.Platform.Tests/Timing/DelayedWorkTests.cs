@@ -29,6 +29,58 @@ public class DelayedWorkTests : IDisposable
 
     Worker NewWorker() => new GameObject("w").AddComponent<Worker>();
 
+    class Base : Component
+    {
+        public int calls;
+        public void OnBase() => calls++;
+    }
+
+    sealed class Kinds : Base
+    {
+        void Private() => calls++;
+        public bool Returns() { calls++; return true; }
+        public void Throws() => throw new InvalidOperationException("out of turn");
+        public void OnlyHere() => calls++;
+    }
+
+    [Theory]
+    [InlineData("Private")]
+    [InlineData("OnBase")]
+    [InlineData("Returns")]
+    public void EveryKindOfOperationRunsWhenDue(string method)
+    {
+        var k = new GameObject("k").AddComponent<Kinds>();
+        k.InvokeRepeating(method, 0.1f, 0.2f);
+        host.RunSeconds(0.35f);
+        Assert.Equal(2, k.calls);
+    }
+
+    [Fact]
+    [ExpectLog("delayed call Throws of Kinds on 'k': InvalidOperationException: out of turn")]
+    public void AnOperationThatThrowsIsReportedWithItsOwnException()
+    {
+        var k = new GameObject("k").AddComponent<Kinds>();
+        k.Invoke("Throws", 0.1f);
+        host.RunSeconds(0.2f);
+        Assert.True(Log.Contains("InvalidOperationException: out of turn"));
+    }
+
+    [Fact]
+    public void ADelayedCallAllocatesNothingWhenItRunsFromItsFirstTimeOn()
+    {
+        // called through reflection, a method allocated the runtime's invoker for it the second time it ran
+        NewWorker().Invoke("Ping", 0f); // the host's lists of due calls get their room
+        host.RunFrames(2);
+        var k = new GameObject("k").AddComponent<Kinds>();
+        k.InvokeRepeating("OnlyHere", 0.1f, 0.1f);
+        host.RunFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(0.45f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4, k.calls);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void DelayedCallFiresAfterTheComponentIsOffAndTheObjectInactive()
     {
