@@ -15,7 +15,7 @@ public sealed class HouseMediationSdk : IMediationSdk
     readonly HouseAds ads;
     AdNetworkSettings S => ads.Sdk.Settings.Mediation;
     readonly Dictionary<string, InterSlot> inters = new();
-    readonly Dictionary<string, ViewSlot> views = new();
+    readonly Dictionary<(string format, string unit), ViewSlot> views = new();
 
     sealed class InterSlot { public bool loading, ready, showing; public HouseAdView? view; }
     sealed class ViewSlot
@@ -172,7 +172,8 @@ public sealed class HouseMediationSdk : IMediationSdk
     /// <summary>Whether the banner (or medium rectangle) of a unit is drawn now.</summary>
     public bool IsShowing(string adUnitId, string format) => views.TryGetValue(Key(adUnitId, format), out var s) && s.view != null && s.view.Visible;
 
-    static string Key(string unit, string format) => format + ":" + unit;
+    // a unit without a name is the unit named "" (a key made of no text per call: a banner shown every level makes none)
+    static (string, string) Key(string unit, string format) => (format, unit ?? "");
 
     void CreateView(string unit, string format, BannerPosition position)
     {
