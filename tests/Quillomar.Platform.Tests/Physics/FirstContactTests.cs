@@ -8,12 +8,16 @@ namespace Quillomar.Platform.Tests.Physics;
 /// <summary>
 /// Bodies that meet for the first time, with nothing added or removed, allocate nothing in the steps where they
 /// meet: not when one floor is met by more bodies than it ever was, not when contacts join more bodies into one
-/// island than any island held, and not when a static collider leaves play in the step it is hit.
+/// island than any island held, not when a static collider leaves play in the step it is hit, and not when more
+/// swept (continuous) bodies fly at once than ever flew.
 /// </summary>
 [Collection("Runtime")]
 public class FirstContactTests
 {
-    public static TheoryData<string> Meetings => new() { "a floor met by 49 balls", "41 balls joined by their contacts", "a post switched off when a ball lands on it" };
+    public static TheoryData<string> Meetings => new()
+    {
+        "a floor met by 49 balls", "41 balls joined by their contacts", "a post switched off when a ball lands on it", "20 swept balls fired at a wall at once",
+    };
 
     /// <summary>Switches its own object off when something first touches it.</summary>
     sealed class OffOnContact : Component
@@ -37,6 +41,7 @@ public class FirstContactTests
         PhysicsScene.Floor();
         Rigidbody probe = null!;
         GameObject post = null;
+        var swept = new List<Rigidbody>();
         switch (meeting)
         {
             case "a floor met by 49 balls":
@@ -48,6 +53,16 @@ public class FirstContactTests
                 for (int i = 0; i < 25; i++) PhysicsScene.Sphere(new Vector3(i % 5 * 1.05f, 0.5f, i / 5 * 1.05f));
                 for (int i = 0; i < 16; i++) probe = PhysicsScene.Sphere(new Vector3((i % 4 + 0.5f) * 1.05f, 1.6f, (i / 4 + 0.5f) * 1.05f));
                 break;
+            case "20 swept balls fired at a wall at once":
+            {
+                // resting until fired in a step of play, then fast enough to pass the wall in one step, so only the
+                // swept test stops them
+                var wall = new GameObject("Wall");
+                wall.transform.position = new Vector3(0, 1f, 6f);
+                wall.AddComponent<BoxCollider>().size = new Vector3(30, 2, 0.2f);
+                for (int i = 0; i < 20; i++) swept.Add(probe = PhysicsScene.Sphere(new Vector3(i * 1.2f - 12f, 1f, 0), radius: 0.2f, gravity: false));
+                break;
+            }
             case "a post switched off when a ball lands on it":
             {
                 // a static collider that leaves play in the step it is hit, as a trap locks; the ball then lands on the floor
@@ -61,10 +76,16 @@ public class FirstContactTests
         }
         s.Steps(2); // the first step builds the shapes
         long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in swept)
+        {
+            b.collisionDetectionMode = CollisionDetectionMode.Continuous;
+            b.velocity = new Vector3(0, 0, 400f);
+        }
         s.Steps(60);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (meeting == "a post switched off when a ball lands on it") Assert.False(post.activeSelf, "the ball did not hit the post");
-        Assert.True(probe.transform.position.Y < 1.2f && probe.velocity.Length() < 0.5f, $"the balls did not come to rest: {probe.transform.position}");
+        if (meeting == "20 swept balls fired at a wall at once") Assert.True(probe.transform.position.Z < 6f, $"the ball passed the wall: {probe.transform.position}");
+        else Assert.True(probe.transform.position.Y < 1.2f && probe.velocity.Length() < 0.5f, $"the balls did not come to rest: {probe.transform.position}");
         islandBodies = probe.record?.body.Island.Bodies.Count ?? 0;
         return bytes;
     }

@@ -66,6 +66,7 @@ internal sealed class BodyPark
         world.Step(0.1f, false);
         foreach (var b in balls) Leave(b);
         EngineRoom.GiveIslands(world);
+        EngineRoom.GiveSwept(world);
     }
 
     public int Count => parked.Count;

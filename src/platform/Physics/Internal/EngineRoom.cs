@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -9,13 +11,17 @@ namespace Quillomar.Platform.Physics.Internal;
 /// Room in the engine's sets that grow while it steps, given when the simulation gains a body (never a steady
 /// frame), so that bodies meeting for the first time allocate nothing. The engine grows each set only when it
 /// outgrows its room: an island's bodies (the bodies that touch or are joined, directly or not) when islands merge,
-/// a body's contacts when it first meets one more body than it ever met. It also keeps the island objects it no
-/// longer needs in a pool, but makes a new one when an island splits and the pool is empty.
+/// a body's contacts and connections when it first meets one more body than it ever met, the swept (continuous)
+/// tests' queries and their hits when more swept shapes fly at once, or one crosses more, than ever before. It also
+/// keeps the island objects it no longer needs in a pool, but makes a new one when an island splits and the pool
+/// is empty.
 /// </summary>
 /// <remarks>
 /// So every island has room for <see cref="Bodies"/> bodies, the pool holds one island more than there are bodies
-/// in the simulation (an island splits only when it holds two bodies or more, so there is always a spare one), and a
-/// static body, which may be touched by every moving body at once, has room for that many contacts. The engine gives
+/// in the simulation (an island splits only when it holds two bodies or more, so there is always a spare one), a
+/// static body, which may be touched by every moving body at once, has room for that many contacts, a moving one for
+/// <see cref="Neighbours"/>, and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="Neighbours"/>
+/// hits each. The engine gives
 /// no way to size these sets or see its pool, so they are reached by name, which fails loudly (a missing member) if
 /// a version of the engine renames them. Room changes nothing the engine computes: a set enumerates in the order of
 /// its additions and removals, whatever its room, and the pool's islands are alike.
@@ -25,6 +31,12 @@ internal static class EngineRoom
     /// <summary>Bodies an island, or a static body's contacts, have room for: the most that move in any shipped level.</summary>
     public const int Bodies = 64;
 
+    /// <summary>Contacts and connections a moving body has room for, and hits a swept shape's test has.</summary>
+    public const int Neighbours = 16;
+
+    /// <summary>Swept shapes (thrown blades, fireballs) whose tests have room at once.</summary>
+    public const int SweptShapes = 32;
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     static extern ref Stack<Island> Pool(World world);
 
@@ -33,6 +45,24 @@ internal static class EngineRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    static extern ref List<RigidBody> SweptBodies(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    static extern ref HashSet<RigidBody> SweptBodySet(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    static extern ref List<Jitter2.Collision.Shapes.RigidBodyShape> SweptShapesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    static extern ref List<Arbiter> SweptContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    static extern ref Dictionary<ArbiterKey, Arbiter> SweptPairs(World world);
 
     /// <summary>Gives every island of the simulation and its pool room, and fills the pool (<see cref="KeepIslands"/>).</summary>
     public static void GiveIslands(World world)
@@ -63,12 +93,34 @@ internal static class EngineRoom
     /// <summary>Room for a static body's contacts.</summary>
     public static void GiveStatic(RigidBody body) => ContactsOf(body).EnsureCapacity(Bodies);
 
-    /// <summary>Room of an island's set of bodies (for tests).</summary>
-    internal static int RoomOf(Island island) => BodiesOf(island).EnsureCapacity(0);
+    /// <summary>Room for a moving body's contacts and connections.</summary>
+    public static void GiveMoving(RigidBody body)
+    {
+        ContactsOf(body).EnsureCapacity(Neighbours);
+        ConnectionsOf(body).EnsureCapacity(Neighbours);
+    }
 
-    /// <summary>Room of a body's contacts (for tests).</summary>
-    internal static int ContactRoomOf(RigidBody body) => ContactsOf(body).EnsureCapacity(0);
-
-    /// <summary>Islands in the pool (for tests).</summary>
-    internal static int Pooled(World world) => Pool(world).Count;
+    /// <summary>
+    /// Gives the swept tests room, once for a simulation: its lists of swept bodies, shapes, contacts and pairs, and
+    /// the tests themselves, of which the engine makes one (a query with a list of hits) for each swept shape beyond
+    /// the most it has had at once. A test's type is the engine's own, so it is reached by reflection here, outside play.
+    /// </summary>
+    public static void GiveSwept(World world)
+    {
+        SweptBodies(world).EnsureCapacity(SweptShapes);
+        SweptBodySet(world).EnsureCapacity(SweptShapes);
+        SweptShapesOf(world).EnsureCapacity(SweptShapes);
+        SweptContacts(world).EnsureCapacity(SweptShapes);
+        SweptPairs(world).EnsureCapacity(SweptShapes);
+        var queries = (IList)typeof(World).GetField("ccdQueries", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(world)!;
+        var queryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic)!;
+        var hits = queryType.GetField("Hits")!;
+        while (queries.Count < SweptShapes) queries.Add(Activator.CreateInstance(queryType, world));
+        foreach (var q in queries)
+        {
+            var list = hits.GetValue(q)!;
+            var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
+            if ((int)capacity.GetValue(list)! < Neighbours) capacity.SetValue(list, Neighbours);
+        }
+    }
 }

@@ -134,6 +134,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         if (disposed || rb.record != null) return;
         var body = park.Take();
+        EngineRoom.GiveMoving(body);
         var t = rb.transform;
         body.Position = t.position.ToJ();
         body.Orientation = t.rotation.ToJ();
