@@ -16,6 +16,9 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
     readonly SdkSet sdk;
     double readyAt = double.PositiveInfinity;
     readonly HashSet<IMediationSdk> subscribed = new();
+    readonly EnumNames<ProgressionStatus> statuses = new();
+    readonly EnumNames<AdAction> actions = new();
+    readonly EnumNames<AdType> adTypes = new();
 
     public LocalProgressionAnalytics(SdkSet sdk) { this.sdk = sdk; }
 
@@ -42,10 +45,10 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
     public void NewDesignEvent(string eventId) => Write(SdkLine.Begin("design").With("id", eventId));
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01) =>
-        Write(SdkLine.Begin("progression").With("status", (int)status).With("statusName", Enum.IsDefined(status) ? status.ToString() : ((int)status).ToString()).With("id", progression01));
+        Write(SdkLine.Begin("progression").With("status", (int)status).With("statusName", statuses.IsDefined(status) ? statuses.Of(status) : ((int)status).ToString()).With("id", progression01));
 
     public void NewAdEvent(AdAction action, AdType type, string sdkName, string placement) =>
-        Write(SdkLine.Begin("ad").With("action", action.ToString()).With("adType", type.ToString()).With("sdk", sdkName).With("placement", placement));
+        Write(SdkLine.Begin("ad").With("action", actions.Of(action)).With("adType", adTypes.Of(type)).With("sdk", sdkName).With("placement", placement));
 
     public void SubscribeImpressions(IMediationSdk mediation)
     {
