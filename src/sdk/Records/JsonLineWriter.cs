@@ -19,8 +19,9 @@ public sealed class JsonLineWriter : IDisposable
     {
         public readonly string path;
         public FileLines(string path) { this.path = path; }
-        // filled by the callers under the lock; written by the background thread after the swap
-        public byte[] pending = new byte[1024], writing = new byte[1024];
+        // filled by the callers under the lock; written by the background thread after the swap. With room for a
+        // hundred lines or so, a background thread held up by a busy machine does not make the callers grow them.
+        public byte[] pending = new byte[16 * 1024], writing = new byte[16 * 1024];
         public int pendingBytes, pendingLines, writingBytes, writingLines;
         public FileStream? stream;
     }
