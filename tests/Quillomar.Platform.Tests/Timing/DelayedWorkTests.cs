@@ -104,6 +104,88 @@ public class DelayedWorkTests : IDisposable
         Assert.Equal(0, w.pings);
     }
 
+    /// <summary>A routine that can be started again: waits a frame, then counts a run.</summary>
+    sealed class Again : IEnumerator
+    {
+        readonly Kept owner;
+        int step;
+        public Again(Kept owner) { this.owner = owner; }
+        public Again Restart() { step = 0; return this; }
+        public object Current => null;
+        public void Reset() => step = 0;
+        public bool MoveNext()
+        {
+            if (step++ == 0) return true;
+            if (step == 2) owner.runs++;
+            return false;
+        }
+    }
+
+    sealed class Kept : Component
+    {
+        public int runs, nestedSteps;
+        public Coroutine kept;
+        public Again again;
+        public IEnumerator Nested() { nestedSteps++; yield return null; nestedSteps++; }
+        public IEnumerator Outer() { yield return Nested(); yield return Nested(); runs++; }
+    }
+
+    [Fact]
+    public void ARoutineStartedAgainOnItsKeptRecordRunsAsNewAndAllocatesNothing()
+    {
+        var k = new GameObject("k").AddComponent<Kept>();
+        k.again = new Again(k);
+        k.kept = k.IdleRoutine();
+        var record = k.kept;
+        k.StartCoroutine(new Again(k)); // the host's lists of routines get their room
+        host.RunFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            k.StartCoroutine(k.again.Restart(), ref k.kept);
+            host.RunFrames(2);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, k.runs);
+        Assert.Same(record, k.kept);
+        Assert.True(k.kept.IsDone);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void AKeptRecordStillRunningIsNotTakenAndAStoppedOneIsRestarted()
+    {
+        var k = new GameObject("k").AddComponent<Kept>();
+        k.kept = k.IdleRoutine();
+        var first = k.StartCoroutine(new Again(k), ref k.kept);
+        var second = k.StartCoroutine(new Again(k), ref k.kept); // the first still runs: a record of its own
+        Assert.NotSame(first, second);
+        Assert.Same(second, k.kept);
+        host.RunFrames(2);
+        Assert.Equal(2, k.runs);
+        // stopped, it is taken again once it has left the running routines
+        var third = k.StartCoroutine(new Again(k), ref k.kept);
+        k.StopCoroutine(third);
+        host.RunFrames(1);
+        Assert.Same(third, k.StartCoroutine(new Again(k), ref k.kept));
+        host.RunFrames(2);
+        Assert.Equal(3, k.runs);
+    }
+
+    [Fact]
+    public void ARoutineYieldingIteratorsRunsEachToItsEndAndGoesOn()
+    {
+        var k = new GameObject("k").AddComponent<Kept>();
+        k.StartCoroutine(k.Outer());
+        Assert.Equal(1, k.nestedSteps);
+        host.RunFrames(1);
+        Assert.Equal(3, k.nestedSteps);
+        Assert.Equal(0, k.runs);
+        host.RunFrames(1);
+        Assert.Equal(4, k.nestedSteps);
+        Assert.Equal(1, k.runs);
+    }
+
     [Fact]
     public void RepeatingCallRepeatsUntilCancelledByName()
     {
