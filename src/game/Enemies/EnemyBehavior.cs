@@ -399,12 +399,10 @@ public class EnemyBehavior : Component
     /// A torso cut that carried the head or a leg away leaves a stump that could not walk or strike as a whole body
     /// would: it dies whatever its count.
     /// </summary>
-    bool LostVitalPart()
-    {
-        foreach (var rb in new[] { headRb, leftLegRb, rightLegRb })
-            if (rb != null && (!IsAlive(rb) || !rb.transform.IsChildOf(transform))) return true;
-        return false;
-    }
+    // the three looked at in turn, without an array of them made at every counted cut
+    bool LostVitalPart() => Lost(headRb) || Lost(leftLegRb) || Lost(rightLegRb);
+
+    bool Lost(Rigidbody rb) => rb != null && (!IsAlive(rb) || !rb.transform.IsChildOf(transform));
 
     /// <summary>The enemy's own death: counts the kill, darkens the body and hands the stage on.</summary>
     public void PlayerDeath()
