@@ -20,7 +20,7 @@ namespace Quillomar.Platform.Physics.Internal;
 /// So every island has room for <see cref="Bodies"/> bodies, the pool holds one island more than there are bodies
 /// in the simulation (an island splits only when it holds two bodies or more, so there is always a spare one), a
 /// static body, which may be touched by every moving body at once, has room for that many contacts, a moving one for
-/// <see cref="Neighbours"/>, and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="Neighbours"/>
+/// <see cref="Neighbours"/>, and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="SweptHits"/>
 /// hits each. The engine gives
 /// no way to size these sets or see its pool, so they are reached by name, which fails loudly (a missing member) if
 /// a version of the engine renames them. Room changes nothing the engine computes: a set enumerates in the order of
@@ -31,11 +31,17 @@ internal static class EngineRoom
     /// <summary>Bodies an island, or a static body's contacts, have room for: the most that move in any shipped level.</summary>
     public const int Bodies = 64;
 
-    /// <summary>Contacts and connections a moving body has room for, and hits a swept shape's test has.</summary>
+    /// <summary>Contacts and connections a moving body has room for.</summary>
     public const int Neighbours = 16;
 
     /// <summary>Swept shapes (thrown blades, fireballs) whose tests have room at once.</summary>
     public const int SweptShapes = 32;
+
+    /// <summary>Hits a swept shape's test has room for: a blade crossing a ragdoll passes the boxes of most of its parts.</summary>
+    public const int SweptHits = 64;
+
+    /// <summary>Swept contacts of one step: each of the engine's four passes may add one for every swept shape.</summary>
+    const int SweptContactsRoom = SweptShapes * 4;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     static extern ref Stack<Island> Pool(World world);
@@ -110,8 +116,8 @@ internal static class EngineRoom
         SweptBodies(world).EnsureCapacity(SweptShapes);
         SweptBodySet(world).EnsureCapacity(SweptShapes);
         SweptShapesOf(world).EnsureCapacity(SweptShapes);
-        SweptContacts(world).EnsureCapacity(SweptShapes);
-        SweptPairs(world).EnsureCapacity(SweptShapes);
+        SweptContacts(world).EnsureCapacity(SweptContactsRoom);
+        SweptPairs(world).EnsureCapacity(SweptContactsRoom);
         var queries = (IList)typeof(World).GetField("ccdQueries", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(world)!;
         var queryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic)!;
         var hits = queryType.GetField("Hits")!;
@@ -120,7 +126,7 @@ internal static class EngineRoom
         {
             var list = hits.GetValue(q)!;
             var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
-            if ((int)capacity.GetValue(list)! < Neighbours) capacity.SetValue(list, Neighbours);
+            if ((int)capacity.GetValue(list)! < SweptHits) capacity.SetValue(list, SweptHits);
         }
     }
 }
