@@ -18,7 +18,10 @@ public static class AllocationTrace
         var path = Environment.GetEnvironmentVariable("QUILLOMAR_TRACE");
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) { Console.Error.WriteLine($"bench alloc-trace: set QUILLOMAR_TRACE to a .nettrace file (got '{path}')"); return; }
         int depth = int.TryParse(Environment.GetEnvironmentVariable("QUILLOMAR_TRACE_DEPTH"), out int d) ? d : 8;
-        var (steady, withSamples, stacks) = Read(path, depth);
+        // a bench that runs several stretches of frames (a window bench: the empty frame, a first play, the timed play)
+        // numbers each from 0; QUILLOMAR_TRACE_RUN=N keeps the N-th stretch alone (from 1), 0 or unset keeps all
+        int run = int.TryParse(Environment.GetEnvironmentVariable("QUILLOMAR_TRACE_RUN"), out int r) ? r : 0;
+        var (steady, withSamples, stacks) = Read(path, depth, run);
         Console.Error.WriteLine($"{steady} steady frames, {withSamples} with allocation samples; the stacks, most frequent first:");
         foreach (var (stack, n) in stacks.OrderByDescending(kv => kv.Value).Take(40))
             Console.Error.WriteLine($"{n,6} x\n{stack}");
@@ -26,8 +29,9 @@ public static class AllocationTrace
         BenchRunner.Emit("trace_steady_frames_with_samples", withSamples, "frames");
     }
 
-    static (int steady, int withSamples, Dictionary<string, int> stacks) Read(string path, int depth)
+    static (int steady, int withSamples, Dictionary<string, int> stacks) Read(string path, int depth, int run)
     {
+        int stretch = 0;
         using var log = new TraceLog(TraceLog.CreateFromEventPipeDataFile(path));
         var open = new Dictionary<int, List<string>>();
         var stacks = new Dictionary<string, int>();
@@ -36,7 +40,12 @@ public static class AllocationTrace
         {
             if (e.ProviderName == "Quillomar-Bench-Frames")
             {
-                if (e.EventName.StartsWith("Begin", StringComparison.Ordinal)) { open[e.ThreadID] = new List<string>(); continue; }
+                if (e.EventName.StartsWith("Begin", StringComparison.Ordinal))
+                {
+                    if ((int)e.PayloadByName("frame") == 0) stretch++;
+                    if (run == 0 || run == stretch) open[e.ThreadID] = new List<string>();
+                    continue;
+                }
                 if (!open.Remove(e.ThreadID, out var samples) || (int)e.PayloadByName("steady") != 1) continue;
                 steady++;
                 if (samples.Count > 0) withSamples++;

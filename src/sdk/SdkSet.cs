@@ -112,11 +112,12 @@ public sealed class SdkSet : IRuntimeSystem
     /// <summary>Waits until every analytics and ad record handed over so far is on disk.</summary>
     public void Flush() => Writer.Flush();
 
-    internal void Record(string folder, string service, string line)
+    /// <summary>Hands a finished line over to the writer, for the service's file in the folder.</summary>
+    internal void Record(string folder, string service, SdkLine line)
     {
         // the file of each service is named once, not per line
         if (!recordFiles.TryGetValue((folder, service), out var file)) recordFiles[(folder, service)] = file = Path.Combine(folder, service + ".jsonl");
-        Writer.Append(file, line);
+        Writer.Append(file, line.Bytes);
     }
 
     readonly Dictionary<(string folder, string service), string> recordFiles = new();

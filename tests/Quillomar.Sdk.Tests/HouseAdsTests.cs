@@ -95,6 +95,34 @@ public class HouseAdsTests
         Assert.InRange(filled, 80, 160);
     }
 
+    /// <summary>
+    /// A load that fails and is tried again, as the game retries its interstitial and the banner retries itself,
+    /// allocates nothing once its slot has loaded once: not the request, its answer, the failure's notification or
+    /// record, nor the retry.
+    /// </summary>
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("banner")]
+    public void LoadsThatFailAndAreTriedAgainAllocateNothing(string format)
+    {
+        using var run = new SdkTestRun(settings: Fill(0, 0));
+        var m = (HouseMediationSdk)run.Sdk.Mediation;
+        int failed = 0;
+        m.OnInterstitialLoadFailed += (u, e) => { failed++; m.LoadInterstitial(u); };
+        m.OnBannerLoadFailed += (u, e) => failed++;
+        Init(run);
+        if (format == "interstitial") m.LoadInterstitial("unit"); else m.CreateBanner("b", BannerPosition.BottomCenter);
+        // the first answer makes what the slot keeps; a banner tries again every 10 s
+        float cycle = format == "interstitial" ? 0.5f : (float)HouseMediationSdk.BannerRetrySeconds + 0.5f;
+        run.Host.RunSeconds(cycle + 0.1f);
+        Assert.Equal(1, failed);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunSeconds(3 * cycle);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(failed >= 3, $"{failed} failed loads");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void MediationBannerPaysOncePerAppearance()
     {

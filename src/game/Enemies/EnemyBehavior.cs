@@ -90,6 +90,8 @@ public class EnemyBehavior : Component
         StartCoroutine(StateBehavior());
         StartCoroutine(FootstepSequence());
         self_Bal = sbody != null ? sbody.GetComponent<RagdollSelfBalance>() : null;
+        jump = new Jump(this);
+        jumpRun = IdleRoutine();
     }
 
     bool HasPlayer => EngineObject.IsAlive(player);
@@ -103,7 +105,7 @@ public class EnemyBehavior : Component
         if (currentState == EnemyState.Attacking && !isAttacking && Time.time > lastAttackTime + attackCooldown && !CutPending)
             StartCoroutine(PerformAttack());
         CheckForAttackOpportunity();
-        if (shouldJump && Time.time >= nextJumpTime && !isJumping && !CutPending) StartCoroutine(PerformJump());
+        if (shouldJump && Time.time >= nextJumpTime && !isJumping && !CutPending) StartJump();
     }
 
     /// <summary>
@@ -261,7 +263,19 @@ public class EnemyBehavior : Component
 
     void StopJump() => shouldJump = false;
 
-    IEnumerator PerformJump()
+    // A jump is a routine the enemy keeps and starts again (one every few seconds made its iterator and routine
+    // record each time): the push off, 0.8 s, then the landing and the next jump's time.
+    Jump jump;
+    Coroutine jumpRun;
+
+    void StartJump()
+    {
+        // a jump still running keeps the kept one; never the case while isJumping holds jumps back
+        if (jump == null || (jumpRun != null && !jumpRun.IsDone)) StartCoroutine(new Jump(this).Again());
+        else StartCoroutine(jump.Again(), ref jumpRun);
+    }
+
+    void PushOff()
     {
         isJumping = true;
         float j = Rng.Range(0.7f * jumpForce, jumpForce);
@@ -270,9 +284,33 @@ public class EnemyBehavior : Component
         hipsRb.AddForce(BalanceMath.JumpHeading(g, randomnessAmount) * j * sidewaysForceMultiplier, ForceMode.Impulse);
         float r1 = Rng.Range(-0.5f, 0.5f), r2 = Rng.Range(-0.5f, 0.5f), r3 = Rng.Range(-0.5f, 0.5f);
         hipsRb.AddTorque(new Vector3(r1, r2, r3) * randomnessAmount * j * 0.1f, ForceMode.Impulse);
-        yield return Waits.Seconds(0.8f);
+    }
+
+    void Land()
+    {
         isJumping = false;
         nextJumpTime = Time.time + Rng.Range(minJumpDelay, maxJumpDelay);
+    }
+
+    /// <summary>The jump's routine, started again with <see cref="Again"/>: it pushes off, waits 0.8 s, lands.</summary>
+    sealed class Jump : IEnumerator
+    {
+        readonly EnemyBehavior enemy;
+        int step;
+        public Jump(EnemyBehavior enemy) { this.enemy = enemy; }
+        public object Current { get; private set; }
+        public Jump Again() { step = 0; Current = null; return this; }
+        public void Reset() => Again();
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0: step = 1; enemy.PushOff(); Current = Waits.Seconds(0.8f); return true;
+                case 1: step = 2; Current = null; enemy.Land(); return false;
+                default: return false;
+            }
+        }
     }
 
     // ---- death and succession ----
@@ -361,12 +399,10 @@ public class EnemyBehavior : Component
     /// A torso cut that carried the head or a leg away leaves a stump that could not walk or strike as a whole body
     /// would: it dies whatever its count.
     /// </summary>
-    bool LostVitalPart()
-    {
-        foreach (var rb in new[] { headRb, leftLegRb, rightLegRb })
-            if (rb != null && (!IsAlive(rb) || !rb.transform.IsChildOf(transform))) return true;
-        return false;
-    }
+    // the three looked at in turn, without an array of them made at every counted cut
+    bool LostVitalPart() => Lost(headRb) || Lost(leftLegRb) || Lost(rightLegRb);
+
+    bool Lost(Rigidbody rb) => rb != null && (!IsAlive(rb) || !rb.transform.IsChildOf(transform));
 
     /// <summary>The enemy's own death: counts the kill, darkens the body and hands the stage on.</summary>
     public void PlayerDeath()

@@ -67,8 +67,16 @@ public class LevelManager : Component
         }
         InstantiateCurrentLevel();
         Invoke(nameof(CallBanner), 2f);
+        startEventLevel = progressiveLevel;
+        startEvent = StartEvent(progressiveLevel);
         Invoke(nameof(CallGA), 2f);
     }
+
+    // The level's start event, made with the level rather than in the frame that sends it, two seconds in.
+    ProgressionEvent startEvent;
+    int startEventLevel;
+
+    static ProgressionEvent StartEvent(int level) => ProgressionAnalytics.Prepare(ProgressionAnalytics.ProgressionStatus.Start, "start_level_" + level);
 
     void InstantiateCurrentLevel()
     {
@@ -107,7 +115,7 @@ public class LevelManager : Component
         if (IsAlive(AdsManager.Insatance)) AdsManager.Insatance.ShowMaxBanner();
     }
 
-    void CallGA() => ProgressionAnalytics.NewProgressionEvent(ProgressionAnalytics.ProgressionStatus.Start, "start_level_" + progressiveLevel);
+    void CallGA() => ProgressionAnalytics.NewProgressionEvent(progressiveLevel == startEventLevel ? startEvent : StartEvent(progressiveLevel));
 
     public void NextLevel() => Store(PrefsManager.Next(progressiveLevel));
 

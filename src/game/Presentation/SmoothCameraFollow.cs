@@ -43,8 +43,10 @@ public class SmoothCameraFollow : Component
     void FindTarget()
     {
         if (target != null) return;
-        foreach (var t in GameObject.FindObjectsOfType<Target>())
-            if (t.firstTarget) { target = t.transform; return; }
+        GameObject.FindObjectsOfType(targets);
+        foreach (var t in targets)
+            if (t.firstTarget) { target = t.transform; break; }
+        targets.Clear();
     }
 
     /// <summary>Follows the first active object that carries a <see cref="Target"/>, whatever its first-target flag.</summary>

@@ -21,6 +21,19 @@ public class slippinglevel : Component
     public GameObject head;
     public EnemyBehavior eb;
 
+    // The two straightenings are routines the floor keeps and starts again, made with the level: started three
+    // seconds into play, new ones made their iterators and routine records in a frame of play.
+    Straightening bodyStraightening, headStraightening;
+    Coroutine bodyRun, headRun;
+
+    protected override void Awake()
+    {
+        bodyStraightening = new Straightening(this);
+        headStraightening = new Straightening(this);
+        bodyRun = IdleRoutine();
+        headRun = IdleRoutine();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag("Shuriken")) return;
@@ -38,31 +51,66 @@ public class slippinglevel : Component
         if (rsb != null)
         {
             rsb.uprightTorque = 1000f;
-            StartCoroutine(SmoothReset(rsb.gameObject, Quaternion.Identity, 1f));
+            Straighten(rsb.gameObject, ref bodyStraightening, ref bodyRun);
         }
-        if (head != null) StartCoroutine(SmoothReset(head, Quaternion.Identity, 1f));
+        if (head != null) Straighten(head, ref headStraightening, ref headRun);
+    }
+
+    // A straightening still running (the floor passed over again within its second) keeps the kept one.
+    void Straighten(GameObject obj, ref Straightening kept, ref Coroutine run)
+    {
+        if (kept == null || (run != null && !run.IsDone)) StartCoroutine(new Straightening(this).Of(obj, Quaternion.Identity, 1f));
+        else StartCoroutine(kept.Of(obj, Quaternion.Identity, 1f), ref run);
     }
 
     // The straightening turns the object by hand. A head cut off, or a dead body, lies on the floor: turned about
     // its centre it would be pushed into the floor, so it is left alone.
     bool StillStanding(GameObject obj) => IsAlive(obj) && (eb == null || (!eb.deathcall && obj.transform.IsChildOf(eb.transform)));
 
-    IEnumerator SmoothReset(GameObject obj, Quaternion target, float duration)
+    void DummyTriggerOff()
     {
-        var start = obj.transform.rotation;
-        float t = 0f;
-        while (StillStanding(obj))
-        {
-            t += Time.deltaTime;
-            obj.transform.rotation = MathUtil.Slerp(start, target, duration <= 0f ? 1f : t / duration);
-            if (MathUtil.QuaternionAngle(obj.transform.rotation, target) < 0.1f)
-            {
-                obj.transform.rotation = target;
-                break;
-            }
-            yield return null;
-        }
         var trigger = GameManager.Instance != null ? GameManager.Instance.DummySlipingTrigger : null;
         if (trigger != null) trigger.SetActive(false);
+    }
+
+    /// <summary>
+    /// Turns an object to a target rotation over a duration, a frame at a time, while it stands; then the dummy
+    /// slipping trigger goes off. Started again with <see cref="Of"/>.
+    /// </summary>
+    sealed class Straightening : IEnumerator
+    {
+        readonly slippinglevel floor;
+        GameObject obj;
+        Quaternion start, target;
+        float duration, t;
+        bool begun, finished;
+
+        public Straightening(slippinglevel floor) { this.floor = floor; }
+
+        public Straightening Of(GameObject obj, Quaternion target, float duration)
+        {
+            this.obj = obj; this.target = target; this.duration = duration;
+            begun = finished = false;
+            return this;
+        }
+
+        public object Current => null;
+        public void Reset() => begun = finished = false;
+
+        public bool MoveNext()
+        {
+            if (finished) return false;
+            if (!begun) { begun = true; start = obj.transform.rotation; t = 0f; }
+            if (floor.StillStanding(obj))
+            {
+                t += Time.deltaTime;
+                obj.transform.rotation = MathUtil.Slerp(start, target, duration <= 0f ? 1f : t / duration);
+                if (MathUtil.QuaternionAngle(obj.transform.rotation, target) >= 0.1f) return true; // again next frame
+                obj.transform.rotation = target;
+            }
+            finished = true;
+            floor.DummyTriggerOff();
+            return false;
+        }
     }
 }

@@ -7,7 +7,9 @@ namespace Quillomar.Platform.Timing;
 public sealed class Coroutine
 {
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The iterator running now, and those it was yielded from (made only when a routine yields an iterator).
+    IEnumerator? top;
+    Stack<IEnumerator>? below;
     internal object? waitingOn;
     internal double resumeAt;
     internal bool waitRealTime;
@@ -15,5 +17,27 @@ public sealed class Coroutine
 
     public bool IsDone { get; internal set; }
 
-    internal Coroutine(Component owner, IEnumerator routine) { this.owner = owner; stack.Push(routine); }
+    internal Coroutine(Component owner, IEnumerator routine) { this.owner = owner; top = routine; }
+
+    // a finished record, to start routines on later
+    internal Coroutine(Component owner) { this.owner = owner; IsDone = true; }
+
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = nested;
+    }
+
+    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
+
+    /// <summary>The same record for another run of its owner's routine, as if new.</summary>
+    internal void Restart(IEnumerator routine)
+    {
+        below?.Clear();
+        top = routine;
+        waitingOn = null; resumeAt = 0; waitRealTime = false; resumeFrame = 0;
+        IsDone = false;
+    }
 }

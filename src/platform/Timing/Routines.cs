@@ -20,7 +20,9 @@ internal sealed class Routines
 
     public int ActiveCount => active.Count;
 
-    public Coroutine? Start(Component? owner, IEnumerator? routine)
+    /// <param name="kept">A record of the owner's to run the routine on, when it has finished and left the list of
+    /// running routines (a new one otherwise): an owner that starts a routine again and again keeps its record.</param>
+    public Coroutine? Start(Component? owner, IEnumerator? routine, Coroutine? kept = null)
     {
         if (routine == null) return null;
         if (owner == null || owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
@@ -28,7 +30,9 @@ internal sealed class Routines
             Log.Warning($"routine not started: '{owner?.gameObject?.name}' is inactive or destroyed");
             return null;
         }
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (kept != null && kept.owner == owner && kept.IsDone && !active.Contains(kept)) { kept.Restart(routine); co = kept; }
+        else co = new Coroutine(owner, routine);
         active.Add(co);
         Step(co);
         return co;
@@ -87,9 +91,8 @@ internal sealed class Routines
 
     void Step(Coroutine co)
     {
-        while (co.stack.Count > 0)
+        while (co.Top is { } it)
         {
-            var it = co.stack.Peek();
             bool more;
             var profile = rt.Profile;
             long b0 = profile.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -101,9 +104,9 @@ internal sealed class Routines
                 return;
             }
             if (profile.CountBytesByType) profile.AddBytes(it.GetType(), b0);
-            if (!more) { co.stack.Pop(); continue; }
+            if (!more) { co.Pop(); continue; }
             var y = it.Current;
-            if (y is IEnumerator nested) { co.stack.Push(nested); continue; }
+            if (y is IEnumerator nested) { co.Push(nested); continue; }
             co.resumeFrame = rt.Clock.frameCount;
             switch (y)
             {

@@ -29,7 +29,9 @@ internal sealed class Timers
     // Entries that have run or died, for the next calls: a delayed call scheduled every few frames allocates nothing.
     readonly Stack<Entry> free = new();
     readonly Runtime rt;
-    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    // Each operation is called through a delegate made once per type and name: a call through reflection allocates
+    // the first times a method is called (the runtime then builds an invoker for it), in whatever frame that falls.
+    static readonly Dictionary<(Type, string), Action<Component>?> methods = new();
 
     public Timers(Runtime rt) { this.rt = rt; }
 
@@ -90,11 +92,11 @@ internal sealed class Timers
             // past the destroys only delayed calls remain, made by Invoke with an owner, its object and a method that resolves
             if (e.owner!.IsDestroyed) { e.dead = true; continue; }
             if (e.repeat > 0f) e.due += e.repeat; else e.dead = true;
-            var m = Resolve(e.owner.GetType(), e.method!)!;
+            var call = Resolve(e.owner.GetType(), e.method!)!;
             var profile = rt.Profile;
             long b0 = profile.CountBytesByType ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            try { m.Invoke(e.owner, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject!.name}'"); }
+            try { call(e.owner); }
+            catch (Exception ex) { Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex, $"delayed call {e.method} of {e.owner.GetType().Name} on '{e.ownerObject!.name}'"); }
             if (profile.CountBytesByType) profile.AddBytes(e.owner.GetType(), b0);
         }
         // The dead go back to the free list, cleared, and the living keep their order.
@@ -108,15 +110,29 @@ internal sealed class Timers
         entries.RemoveRange(kept, entries.Count - kept);
     }
 
-    static MethodInfo? Resolve(Type t, string name)
+    static Action<Component>? Resolve(Type t, string name)
     {
         lock (methods)
         {
-            if (methods.TryGetValue((t, name), out var m)) return m;
+            if (methods.TryGetValue((t, name), out var call)) return call;
+            MethodInfo? m = null;
             for (var ty = t; ty != null && m == null; ty = ty.BaseType)
                 m = ty.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            methods[(t, name)] = m;
-            return m;
+            methods[(t, name)] = call = m == null ? null : CallOf(m);
+            return call;
         }
+    }
+
+    static readonly MethodInfo OpenCall = typeof(Timers).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A method that returns a value is still called through reflection; one that returns nothing, directly.
+    static Action<Component> CallOf(MethodInfo m) => m.ReturnType == typeof(void) && m.DeclaringType is { IsGenericTypeDefinition: false } d
+        ? (Action<Component>)OpenCall.MakeGenericMethod(d).Invoke(null, new object[] { m })!
+        : c => m.Invoke(c, null);
+
+    static Action<Component> Open<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Platform.Maths;
 using Quillomar.Sdk.HouseAdUi;
 
@@ -16,13 +15,22 @@ public sealed class HouseMediationSdk : IMediationSdk
     readonly HouseAds ads;
     AdNetworkSettings S => ads.Sdk.Settings.Mediation;
     readonly Dictionary<string, InterSlot> inters = new();
-    readonly Dictionary<string, ViewSlot> views = new();
+    readonly Dictionary<(string format, string unit), ViewSlot> views = new();
 
-    sealed class InterSlot { public bool loading, ready, showing; public HouseAdView? view; }
+    // A slot keeps what every load of its unit needs, made once: the answer to a load (and to a retry), and the info
+    // of its notifications, whose values are the same for every load (and every impression). So a load, its answer
+    // and its retry allocate nothing; a notification's info is the slot's, read during the call.
+    sealed class InterSlot
+    {
+        public bool loading, ready, showing; public HouseAdView? view;
+        public string? unit; public Action? answer; public MediationAdInfo? loaded;
+    }
+
     sealed class ViewSlot
     {
-        public required string format; public BannerPosition position; public bool loading, loaded, visible, impressed; public HouseAdView? view;
+        public required string format; public string? unit; public BannerPosition position; public bool loading, loaded, visible, impressed; public HouseAdView? view;
         public readonly Dictionary<string, string> extras = new(); public Color background = Color.clear;
+        public Action? answer, retry, paid; public MediationAdInfo? loadedInfo, impression;
     }
 
     public HouseMediationSdk(HouseAds ads) { this.ads = ads; }
@@ -75,9 +83,16 @@ public sealed class HouseMediationSdk : IMediationSdk
         return c;
     }
 
+    // the two answers of a failed load, made once
+    MediationErrorInfo? noFill, noNetwork;
+
     MediationErrorInfo LoadError() => ads.Online
-        ? new MediationErrorInfo(MediationErrorInfo.NoFill, "No Fill")
-        : new MediationErrorInfo(MediationErrorInfo.NoNetwork, "No network connection");
+        ? noFill ??= new MediationErrorInfo(MediationErrorInfo.NoFill, "No Fill")
+        : noNetwork ??= new MediationErrorInfo(MediationErrorInfo.NoNetwork, "No network connection");
+
+    // the slot's info for a unit and format, made again only if the unit was named otherwise ("" and null are one unit)
+    MediationAdInfo Kept(ref MediationAdInfo? kept, string? unit, string format, double revenue = -1) =>
+        kept != null && kept.AdUnitIdentifier == unit ? kept : kept = Info(unit!, format, revenue);
 
     // ---- interstitials ----
 
@@ -85,25 +100,39 @@ public sealed class HouseMediationSdk : IMediationSdk
     {
         var slot = Inter(adUnitId);
         if (slot.loading || slot.ready || slot.showing) return;
-        if (!IsInitialized) { ads.After(0, () => OnInterstitialLoadFailed?.Invoke(adUnitId, new MediationErrorInfo(MediationErrorInfo.NotInitialized, "SDK not initialized"))); return; }
+        if (!IsInitialized) { FailNotInitialized(adUnitId); return; }
         slot.loading = true;
-        ads.Record(Name, "request", new JsonObject { ["format"] = "INTER" });
-        ads.After(S.LoadSeconds, () =>
+        slot.unit = adUnitId;
+        ads.Record(Name, "request", HouseAds.Line().With("format", "INTER"));
+        ads.After(S.LoadSeconds, slot.answer ??= AnswerOf(slot));
+    }
+
+    void FailNotInitialized(string unit) =>
+        ads.After(0, () => OnInterstitialLoadFailed?.Invoke(unit, new MediationErrorInfo(MediationErrorInfo.NotInitialized, "SDK not initialized")));
+
+    // The slots' kept actions are made in methods of their own: a lambda in the method that schedules one would make
+    // its closure on every call, needed or not.
+    Action AnswerOf(InterSlot slot) => () => Answer(slot);
+    Action AnswerOf(ViewSlot s) => () => Answer(s);
+    Action RetryOf(ViewSlot s) => () => { if (views.ContainsValue(s) && !s.loaded) Load(s.unit!, s); };
+    Action PaidOf(ViewSlot s) => () => (s.format == "BANNER" ? OnBannerRevenuePaid : OnMRecRevenuePaid)?.Invoke(s.impression!.AdUnitIdentifier!, s.impression);
+
+    void Answer(InterSlot slot)
+    {
+        slot.loading = false;
+        var unit = slot.unit!;
+        if (ads.Fill(S))
         {
-            slot.loading = false;
-            if (ads.Fill(S))
-            {
-                slot.ready = true;
-                ads.Record(Name, "filled", new JsonObject { ["format"] = "INTER" });
-                OnInterstitialLoaded?.Invoke(adUnitId, Info(adUnitId, "INTER"));
-            }
-            else
-            {
-                var err = LoadError();
-                ads.Record(Name, "load_failed", new JsonObject { ["format"] = "INTER", ["code"] = err.Code });
-                OnInterstitialLoadFailed?.Invoke(adUnitId, err);
-            }
-        });
+            slot.ready = true;
+            ads.Record(Name, "filled", HouseAds.Line().With("format", "INTER"));
+            OnInterstitialLoaded?.Invoke(unit, Kept(ref slot.loaded, unit, "INTER"));
+        }
+        else
+        {
+            var err = LoadError();
+            ads.Record(Name, "load_failed", HouseAds.Line().With("format", "INTER").With("code", err.Code));
+            OnInterstitialLoadFailed?.Invoke(unit, err);
+        }
     }
 
     public bool IsInterstitialReady(string adUnitId) => inters.TryGetValue(adUnitId ?? "", out var s) && s.ready && !s.showing;
@@ -128,10 +157,10 @@ public sealed class HouseMediationSdk : IMediationSdk
             slot.showing = false;
             view.Destroy();
             slot.view = null;
-            ads.Record(Name, "closed", new JsonObject { ["format"] = "INTER" });
+            ads.Record(Name, "closed", HouseAds.Line().With("format", "INTER"));
             OnInterstitialHidden?.Invoke(adUnitId, info);
         });
-        ads.Record(Name, "impression", new JsonObject { ["format"] = "INTER", ["placement"] = placement, ["revenue"] = info.Revenue });
+        ads.Record(Name, "impression", HouseAds.Line().With("format", "INTER").With("placement", placement).With("revenue", info.Revenue));
         ads.After(0, () => OnInterstitialRevenuePaid?.Invoke(adUnitId, info));
     }
 
@@ -173,13 +202,14 @@ public sealed class HouseMediationSdk : IMediationSdk
     /// <summary>Whether the banner (or medium rectangle) of a unit is drawn now.</summary>
     public bool IsShowing(string adUnitId, string format) => views.TryGetValue(Key(adUnitId, format), out var s) && s.view != null && s.view.Visible;
 
-    static string Key(string unit, string format) => format + ":" + unit;
+    // a unit without a name is the unit named "" (a key made of no text per call: a banner shown every level makes none)
+    static (string, string) Key(string unit, string format) => (format, unit ?? "");
 
     void CreateView(string unit, string format, BannerPosition position)
     {
         var key = Key(unit, format);
         if (views.ContainsKey(key)) return;
-        var s = new ViewSlot { format = format, position = position };
+        var s = new ViewSlot { format = format, unit = unit, position = position };
         views[key] = s;
         Load(unit, s);
     }
@@ -188,26 +218,29 @@ public sealed class HouseMediationSdk : IMediationSdk
     {
         if (s.loading) return;
         s.loading = true;
-        ads.Record(Name, "request", new JsonObject { ["format"] = s.format });
-        ads.After(S.LoadSeconds, () =>
+        ads.Record(Name, "request", HouseAds.Line().With("format", s.format));
+        ads.After(S.LoadSeconds, s.answer ??= AnswerOf(s));
+    }
+
+    void Answer(ViewSlot s)
+    {
+        s.loading = false;
+        if (!views.ContainsValue(s)) return;
+        var unit = s.unit!;
+        if (IsInitialized && ads.Fill(S))
         {
-            s.loading = false;
-            if (!views.ContainsValue(s)) return;
-            if (IsInitialized && ads.Fill(S))
-            {
-                s.loaded = true;
-                ads.Record(Name, "filled", new JsonObject { ["format"] = s.format });
-                (s.format == "BANNER" ? OnBannerLoaded : OnMRecLoaded)?.Invoke(unit, Info(unit, s.format));
-                Refresh(unit, s);
-            }
-            else
-            {
-                var err = IsInitialized ? LoadError() : new MediationErrorInfo(MediationErrorInfo.NotInitialized, "SDK not initialized");
-                ads.Record(Name, "load_failed", new JsonObject { ["format"] = s.format, ["code"] = err.Code });
-                (s.format == "BANNER" ? OnBannerLoadFailed : OnMRecLoadFailed)?.Invoke(unit, err);
-                ads.After(BannerRetrySeconds, () => { if (views.ContainsValue(s) && !s.loaded) Load(unit, s); });
-            }
-        });
+            s.loaded = true;
+            ads.Record(Name, "filled", HouseAds.Line().With("format", s.format));
+            (s.format == "BANNER" ? OnBannerLoaded : OnMRecLoaded)?.Invoke(unit, Kept(ref s.loadedInfo, unit, s.format));
+            Refresh(unit, s);
+        }
+        else
+        {
+            var err = IsInitialized ? LoadError() : new MediationErrorInfo(MediationErrorInfo.NotInitialized, "SDK not initialized");
+            ads.Record(Name, "load_failed", HouseAds.Line().With("format", s.format).With("code", err.Code));
+            (s.format == "BANNER" ? OnBannerLoadFailed : OnMRecLoadFailed)?.Invoke(unit, err);
+            ads.After(BannerRetrySeconds, s.retry ??= RetryOf(s));
+        }
     }
 
     void SetVisible(string unit, string format, bool visible)
@@ -222,20 +255,24 @@ public sealed class HouseMediationSdk : IMediationSdk
     void Refresh(string unit, ViewSlot s)
     {
         bool draw = s.visible && s.loaded;
-        if (draw && s.view == null)
-        {
-            var mrec = s.format == "MREC";
-            s.view = ads.CreateView(mrec ? "HouseAd_MRec" : "HouseAd_Banner", mrec ? "House ad (medium rectangle)" : "House ad (banner)", Shape(s), new Color(0.2f, 0.45f, 0.25f, 1));
-            s.view.Body.AddListener(() => (mrec ? OnMRecClicked : OnBannerClicked)?.Invoke(unit, Info(unit, s.format)));
-        }
+        if (draw && s.view == null) s.view = CreateView(unit, s);
         s.view?.SetVisible(draw);
         if (draw && !s.impressed)
         {
             s.impressed = true;
-            var info = Info(unit, s.format, S.RevenuePerImpression);
-            ads.Record(Name, "impression", new JsonObject { ["format"] = s.format, ["revenue"] = info.Revenue });
-            ads.After(0, () => (s.format == "BANNER" ? OnBannerRevenuePaid : OnMRecRevenuePaid)?.Invoke(unit, info));
+            var info = Kept(ref s.impression, unit, s.format, S.RevenuePerImpression);
+            ads.Record(Name, "impression", HouseAds.Line().With("format", s.format).With("revenue", info.Revenue));
+            ads.After(0, s.paid ??= PaidOf(s));
         }
+    }
+
+    // in a method of its own, so that the click's closure is made with the view, not on every refresh
+    HouseAdView CreateView(string unit, ViewSlot s)
+    {
+        var mrec = s.format == "MREC";
+        var view = ads.CreateView(mrec ? "HouseAd_MRec" : "HouseAd_Banner", mrec ? "House ad (medium rectangle)" : "House ad (banner)", Shape(s), new Color(0.2f, 0.45f, 0.25f, 1));
+        view.Body.AddListener(() => (mrec ? OnMRecClicked : OnBannerClicked)?.Invoke(unit, Info(unit, s.format)));
+        return view;
     }
 
     static HouseAdShape Shape(ViewSlot s) => s.format == "MREC" ? HouseAdShape.Centered : s.position switch

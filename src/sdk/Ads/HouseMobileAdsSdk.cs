@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Sdk.HouseAdUi;
 
 namespace Quillomar.Sdk.Ads;
@@ -49,18 +48,18 @@ public sealed class HouseMobileAdsSdk : IMobileAdsSdk
 
     void LoadFullScreen(string format, string unit, Action<IFullScreenAd?, AdError?>? onLoaded)
     {
-        ads.Record(Name, "request", new JsonObject { ["format"] = format });
+        ads.Record(Name, "request", HouseAds.Line().With("format", format));
         ads.After(S.LoadSeconds, () =>
         {
             if (Fill())
             {
-                ads.Record(Name, "filled", new JsonObject { ["format"] = format });
+                ads.Record(Name, "filled", HouseAds.Line().With("format", format));
                 onLoaded?.Invoke(new HouseFullScreenAd(this, format, unit), null);
             }
             else
             {
                 var err = LoadError();
-                ads.Record(Name, "load_failed", new JsonObject { ["format"] = format, ["code"] = err.GetCode() });
+                ads.Record(Name, "load_failed", HouseAds.Line().With("format", format).With("code", err.GetCode()));
                 onLoaded?.Invoke(null, err);
             }
         });

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Sdk.Records;
 
 namespace Quillomar.Sdk.Analytics;
@@ -14,10 +13,10 @@ public sealed class LocalAttributionService : IAttributionService
     public void TrackAdRevenue(AttributionAdRevenue r)
     {
         if (r == null) return;
-        var f = new JsonObject { ["source"] = r.Source, ["currency"] = r.Currency };
-        if (r.Revenue.HasValue) f["revenue"] = r.Revenue.Value;
-        if (r.AdRevenueNetwork != null) f["network"] = r.AdRevenueNetwork;
-        if (r.AdRevenueUnit != null) f["unit"] = r.AdRevenueUnit;
-        sdk.Record(sdk.AnalyticsFolder, Service, SdkRecord.Line("ad_revenue", f));
+        var line = SdkLine.Begin("ad_revenue").With("source", r.Source).With("currency", r.Currency);
+        if (r.Revenue.HasValue) line.With("revenue", r.Revenue.Value);
+        if (r.AdRevenueNetwork != null) line.With("network", r.AdRevenueNetwork);
+        if (r.AdRevenueUnit != null) line.With("unit", r.AdRevenueUnit);
+        sdk.Record(sdk.AnalyticsFolder, Service, line);
     }
 }

@@ -34,24 +34,24 @@ public sealed class LocalEventAnalytics : IEventAnalytics
     public void SetUserProperty(string name, string value)
     {
         userProperties[name] = value;
-        Write("user_property", new JsonObject { ["name"] = name, ["value"] = value });
+        Write(SdkLine.Begin("user_property").With("name", name).With("value", value));
     }
 
-    public void LogEvent(string name) => Write("event", new JsonObject { ["name"] = name });
+    public void LogEvent(string name) => Write(SdkLine.Begin("event").With("name", name));
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
         var p = new JsonObject();
         foreach (var a in parameters ?? Array.Empty<AnalyticsParameter>())
             p[a.Name] = a.Number.HasValue ? JsonValue.Create(a.Number.Value) : JsonValue.Create(a.Text);
-        Write("event", new JsonObject { ["name"] = name, ["parameters"] = p });
+        Write(SdkLine.Begin("event").With("name", name).With("parameters", p));
     }
 
     public void SetLogLevel(SdkLogLevel level) => LogLevel = level;
 
-    void Write(string kind, JsonObject fields)
+    void Write(SdkLine line)
     {
         if (!collecting) return;
-        sdk.Record(sdk.AnalyticsFolder, Service, SdkRecord.Line(kind, fields));
+        sdk.Record(sdk.AnalyticsFolder, Service, line);
     }
 }

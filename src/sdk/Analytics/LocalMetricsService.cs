@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Sdk.Records;
 
 namespace Quillomar.Sdk.Analytics;
@@ -12,15 +11,13 @@ public sealed class LocalMetricsService : IMetricsService
     public LocalMetricsService(SdkSet sdk) { this.sdk = sdk; }
 
     public void ReportEvent(string name, string jsonValue) =>
-        sdk.Record(sdk.AnalyticsFolder, Service, SdkRecord.Line("event", new JsonObject { ["name"] = name, ["value"] = jsonValue }));
+        sdk.Record(sdk.AnalyticsFolder, Service, SdkLine.Begin("event").With("name", name).With("value", jsonValue));
 
     public void ReportAdRevenue(MetricsAdRevenue r)
     {
         if (r == null) return;
-        sdk.Record(sdk.AnalyticsFolder, Service, SdkRecord.Line("ad_revenue", new JsonObject
-        {
-            ["amount"] = r.AdRevenue, ["currency"] = r.Currency, ["adType"] = r.AdType.ToString(),
-            ["network"] = r.AdNetwork, ["unit"] = r.AdUnitId, ["placement"] = r.AdPlacementName,
-        }));
+        sdk.Record(sdk.AnalyticsFolder, Service, SdkLine.Begin("ad_revenue")
+            .With("amount", r.AdRevenue).With("currency", r.Currency).With("adType", r.AdType.ToString())
+            .With("network", r.AdNetwork).With("unit", r.AdUnitId).With("placement", r.AdPlacementName));
     }
 }

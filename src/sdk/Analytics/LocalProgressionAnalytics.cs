@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Platform.Timing;
 using Quillomar.Sdk.Ads;
 using Quillomar.Sdk.Records;
@@ -17,6 +16,9 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
     readonly SdkSet sdk;
     double readyAt = double.PositiveInfinity;
     readonly HashSet<IMediationSdk> subscribed = new();
+    readonly EnumNames<ProgressionStatus> statuses = new();
+    readonly EnumNames<AdAction> actions = new();
+    readonly EnumNames<AdType> adTypes = new();
 
     public LocalProgressionAnalytics(SdkSet sdk) { this.sdk = sdk; }
 
@@ -28,7 +30,7 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
         if (IsInitialized) return;
         IsInitialized = true;
         if (sdk.RemoteFile != null) readyAt = Time.realtimeAsDouble + sdk.RemoteFile.ReadyAfterSeconds;
-        Write("initialize", new JsonObject());
+        Write(SdkLine.Begin("initialize"));
     }
 
     public bool IsRemoteConfigsReady() => IsInitialized && Time.realtimeAsDouble >= readyAt;
@@ -40,27 +42,27 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
         return sdk.RemoteFile.Progression.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
-    public void NewDesignEvent(string eventId) => Write("design", new JsonObject { ["id"] = eventId });
+    public void NewDesignEvent(string eventId) => Write(SdkLine.Begin("design").With("id", eventId));
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01) =>
-        Write("progression", new JsonObject { ["status"] = (int)status, ["statusName"] = Enum.IsDefined(status) ? status.ToString() : ((int)status).ToString(), ["id"] = progression01 });
+        Write(SdkLine.Begin("progression").With("status", (int)status).With("statusName", statuses.IsDefined(status) ? statuses.Of(status) : ((int)status).ToString()).With("id", progression01));
 
     public void NewAdEvent(AdAction action, AdType type, string sdkName, string placement) =>
-        Write("ad", new JsonObject { ["action"] = action.ToString(), ["adType"] = type.ToString(), ["sdk"] = sdkName, ["placement"] = placement });
+        Write(SdkLine.Begin("ad").With("action", actions.Of(action)).With("adType", adTypes.Of(type)).With("sdk", sdkName).With("placement", placement));
 
     public void SubscribeImpressions(IMediationSdk mediation)
     {
         if (mediation == null || !subscribed.Add(mediation)) return;
         void Paid(string unit, MediationAdInfo info) =>
-            Write("impression", new JsonObject { ["network"] = info.NetworkName, ["format"] = info.AdFormat, ["unit"] = unit, ["revenue"] = info.Revenue });
+            Write(SdkLine.Begin("impression").With("network", info.NetworkName).With("format", info.AdFormat).With("unit", unit).With("revenue", info.Revenue));
         mediation.OnInterstitialRevenuePaid += Paid;
         mediation.OnBannerRevenuePaid += Paid;
         mediation.OnMRecRevenuePaid += Paid;
     }
 
-    void Write(string kind, JsonObject fields)
+    void Write(SdkLine line)
     {
         if (!IsInitialized) { DroppedBeforeInitialize++; return; }
-        sdk.Record(sdk.AnalyticsFolder, Service, SdkRecord.Line(kind, fields));
+        sdk.Record(sdk.AnalyticsFolder, Service, line);
     }
 }

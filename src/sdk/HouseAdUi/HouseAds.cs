@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Maths;
 using Quillomar.Platform.Scene;
@@ -60,11 +59,11 @@ public sealed class HouseAds
 
     internal void FocusChanged(bool focused) => Focus?.Invoke(focused);
 
-    public void Record(string sdk, string what, JsonObject? fields = null)
-    {
-        fields ??= new JsonObject();
-        fields["sdk"] = sdk;
-        fields["what"] = what;
-        Sdk.Record(Sdk.AdsFolder, "house_ads", SdkRecord.Line("ad", fields));
-    }
+    /// <summary>A line of the ads' record, for the caller's values; <see cref="Record(string, string, SdkLine)"/> ends it.</summary>
+    public static SdkLine Line() => SdkLine.Begin("ad");
+
+    /// <summary>Records what an SDK did, after the values of the line (from <see cref="Line"/>).</summary>
+    public void Record(string sdk, string what, SdkLine line) => Sdk.Record(Sdk.AdsFolder, "house_ads", line.With("sdk", sdk).With("what", what));
+
+    public void Record(string sdk, string what) => Record(sdk, what, Line());
 }

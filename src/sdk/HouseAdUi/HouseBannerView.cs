@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Platform.Maths;
 using Quillomar.Sdk.Ads;
 
@@ -48,7 +47,7 @@ public sealed class HouseBannerView : IBannerView
         collapsible = LastExtras.ContainsKey("collapsible");
         loading = true;
         int n = ++loads;
-        sdk.Ads.Record(HouseMobileAdsSdk.Name, "request", new JsonObject { ["format"] = Format });
+        sdk.Ads.Record(HouseMobileAdsSdk.Name, "request", HouseAds.Line().With("format", Format));
         sdk.Ads.After(sdk.S.LoadSeconds, () =>
         {
             loading = false;
@@ -58,14 +57,14 @@ public sealed class HouseBannerView : IBannerView
                 loaded = true;
                 impressed = false;
                 expanded = collapsible;
-                sdk.Ads.Record(HouseMobileAdsSdk.Name, "filled", new JsonObject { ["format"] = Format });
+                sdk.Ads.Record(HouseMobileAdsSdk.Name, "filled", HouseAds.Line().With("format", Format));
                 OnBannerAdLoaded?.Invoke();
                 Refresh();
             }
             else
             {
                 var err = sdk.LoadError();
-                sdk.Ads.Record(HouseMobileAdsSdk.Name, "load_failed", new JsonObject { ["format"] = Format, ["code"] = err.GetCode() });
+                sdk.Ads.Record(HouseMobileAdsSdk.Name, "load_failed", HouseAds.Line().With("format", Format).With("code", err.GetCode()));
                 OnBannerAdLoadFailed?.Invoke(err);
             }
         });
@@ -91,7 +90,7 @@ public sealed class HouseBannerView : IBannerView
         expanded = false;
         view?.Reshape(HouseAdShape.BottomStrip);
         if (view?.CloseButton != null) view.CloseButton.gameObject.SetActive(false);
-        sdk.Ads.Record(HouseMobileAdsSdk.Name, "collapsed", new JsonObject { ["format"] = Format });
+        sdk.Ads.Record(HouseMobileAdsSdk.Name, "collapsed", HouseAds.Line().With("format", Format));
         OnAdFullScreenContentClosed?.Invoke();
     }
 
@@ -117,7 +116,7 @@ public sealed class HouseBannerView : IBannerView
         {
             impressed = true;
             var value = sdk.Value();
-            sdk.Ads.Record(HouseMobileAdsSdk.Name, "impression", new JsonObject { ["format"] = Format, ["micros"] = value.Value });
+            sdk.Ads.Record(HouseMobileAdsSdk.Name, "impression", HouseAds.Line().With("format", Format).With("micros", value.Value));
             OnAdImpressionRecorded?.Invoke();
             OnAdPaid?.Invoke(value);
         }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Quillomar.Platform.Maths;
 using Quillomar.Sdk.Ads;
 
@@ -40,7 +39,7 @@ public sealed class HouseFullScreenAd : IFullScreenAd
         view.Body.AddListener(() => OnAdClicked?.Invoke());
         view.AddCloseButton("HouseAdClose", "Close", Close);
         var value = sdk.Value();
-        sdk.Ads.Record(HouseMobileAdsSdk.Name, "impression", new JsonObject { ["format"] = format, ["micros"] = value.Value });
+        sdk.Ads.Record(HouseMobileAdsSdk.Name, "impression", HouseAds.Line().With("format", format).With("micros", value.Value));
         sdk.Ads.After(0, () =>
         {
             OnAdFullScreenContentOpened?.Invoke();
@@ -55,7 +54,7 @@ public sealed class HouseFullScreenAd : IFullScreenAd
         if (view == null) return;
         view.Destroy();
         view = null;
-        sdk.Ads.Record(HouseMobileAdsSdk.Name, "closed", new JsonObject { ["format"] = format });
+        sdk.Ads.Record(HouseMobileAdsSdk.Name, "closed", HouseAds.Line().With("format", format));
         OnAdFullScreenContentClosed?.Invoke();
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using Quillomar.Platform.Core;
 
@@ -9,11 +8,32 @@ namespace Quillomar.Sdk.Records;
 /// appends them in order. <see cref="Flush"/> waits until every line handed over so far is on disk, and
 /// <see cref="Dispose"/> flushes and stops the thread, so a normal exit loses nothing.
 /// </summary>
+/// <remarks>
+/// A line handed over is copied into its file's kept buffer; the background thread swaps that buffer for the one it
+/// wrote last and writes it out, so once the buffers have the room of the largest batch, handing a line over
+/// allocates nothing.
+/// </remarks>
 public sealed class JsonLineWriter : IDisposable
 {
-    readonly BlockingCollection<(string file, string line, ManualResetEventSlim? flushed)> queue = new();
+    sealed class FileLines
+    {
+        public readonly string path;
+        public FileLines(string path) { this.path = path; }
+        // filled by the callers under the lock; written by the background thread after the swap. With room for a
+        // hundred lines or so, a background thread held up by a busy machine does not make the callers grow them.
+        public byte[] pending = new byte[16 * 1024], writing = new byte[16 * 1024];
+        public int pendingBytes, pendingLines, writingBytes, writingLines;
+        public FileStream? stream;
+    }
+
+    readonly object gate = new();
+    readonly Dictionary<string, FileLines> files = new();
+    // every file in the order first handed a line, and the background thread's copy of it
+    readonly List<FileLines> order = new(), writerOrder = new();
+    // lines handed over, and lines the background thread has written (or failed to)
+    long handedOver, written;
+    bool closing, stopped;
     readonly Thread thread;
-    readonly Dictionary<string, StreamWriter> open = new();
     int failures;
 
     public JsonLineWriter()
@@ -28,61 +48,103 @@ public sealed class JsonLineWriter : IDisposable
     /// <summary>Lines that could not be written (the folder could not be created, the disk is full ...).</summary>
     public int Failures => Volatile.Read(ref failures);
 
-    public void Append(string file, string line)
+    /// <summary>Hands over one line (UTF-8, without its line break).</summary>
+    public void Append(string file, ReadOnlySpan<byte> line)
     {
-        if (queue.IsAddingCompleted) return;
-        try { queue.Add((file, line, null)); } catch (InvalidOperationException) { } // the writer closed between the check and the add: the run is ending and the line is dropped
+        lock (gate)
+        {
+            if (closing) return; // the run is ending and the line is dropped
+            if (!files.TryGetValue(file, out var f)) { files[file] = f = new FileLines(file); order.Add(f); }
+            int need = f.pendingBytes + line.Length + 1;
+            if (need > f.pending.Length) Array.Resize(ref f.pending, Math.Max(need, f.pending.Length * 2));
+            line.CopyTo(f.pending.AsSpan(f.pendingBytes));
+            f.pending[need - 1] = (byte)'\n';
+            f.pendingBytes = need;
+            f.pendingLines++;
+            handedOver++;
+            Monitor.PulseAll(gate);
+        }
     }
 
-    /// <summary>Blocks until every line appended before this call has been written and flushed.</summary>
+    /// <summary>Hands over one line of text.</summary>
+    public void Append(string file, string line) => Append(file, Encoding.UTF8.GetBytes(line));
+
+    /// <summary>
+    /// Blocks until every line appended before this call has been written and flushed (giving up when the background
+    /// thread has written nothing for 10 s).
+    /// </summary>
     public void Flush()
     {
-        if (queue.IsAddingCompleted) return;
-        using var done = new ManualResetEventSlim();
-        try { queue.Add(("", "", done)); } catch (InvalidOperationException) { return; }
-        done.Wait(TimeSpan.FromSeconds(10));
+        lock (gate)
+        {
+            long target = handedOver;
+            while (written < target && !stopped)
+                if (!Monitor.Wait(gate, TimeSpan.FromSeconds(10))) return;
+        }
     }
 
     void Run()
     {
-        foreach (var (file, line, flushed) in queue.GetConsumingEnumerable())
+        while (true)
         {
-            if (flushed != null)
+            long target;
+            lock (gate)
             {
-                foreach (var w in open.Values) TryFlush(w);
-                flushed.Set();
-                continue;
-            }
-            try
-            {
-                if (!open.TryGetValue(file, out var w))
+                while (handedOver == written && !closing) Monitor.Wait(gate);
+                if (handedOver == written) break; // closing, and everything is written
+                target = handedOver;
+                for (int i = writerOrder.Count; i < order.Count; i++) writerOrder.Add(order[i]);
+                foreach (var f in writerOrder)
                 {
-                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                    w = new StreamWriter(new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-                    open[file] = w;
+                    (f.pending, f.writing) = (f.writing, f.pending);
+                    f.writingBytes = f.pendingBytes; f.writingLines = f.pendingLines;
+                    f.pendingBytes = 0; f.pendingLines = 0;
                 }
-                w.Write(line);
-                w.Write('\n');
-                if (queue.Count == 0) w.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            foreach (var f in writerOrder) if (f.writingBytes > 0) Write(f);
+            lock (gate)
             {
-                if (Interlocked.Increment(ref failures) == 1) Log.Problem($"cannot write {file}: {e.Message}");
+                written = target;
+                Monitor.PulseAll(gate);
             }
         }
-        foreach (var w in open.Values) { TryFlush(w); w.Dispose(); }
-        open.Clear();
+        foreach (var f in writerOrder) f.stream?.Dispose();
+        lock (gate)
+        {
+            stopped = true;
+            Monitor.PulseAll(gate);
+        }
     }
 
-    static void TryFlush(StreamWriter w)
+    void Write(FileLines f)
     {
-        try { w.Flush(); } catch (IOException) { } // the writer thread must go on: the lines stay buffered for the next flush, or are lost when the run ends
+        try
+        {
+            if (f.stream == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(f.path)!);
+                f.stream = new FileStream(f.path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            f.stream.Write(f.writing, 0, f.writingBytes);
+            f.stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the background thread goes on: these lines are lost, later ones are tried again
+            if (Interlocked.Add(ref failures, f.writingLines) == f.writingLines) Log.Problem($"cannot write {f.path}: {e.Message}");
+        }
+        f.writingBytes = 0;
+        f.writingLines = 0;
     }
 
     public void Dispose()
     {
-        if (queue.IsAddingCompleted) return;
-        queue.CompleteAdding();
+        lock (gate)
+        {
+            if (closing) return;
+            closing = true;
+            Monitor.PulseAll(gate);
+        }
         thread.Join(TimeSpan.FromSeconds(10));
     }
 }

@@ -95,5 +95,5 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     }
 
     void Record(FetchOutcome outcome) =>
-        sdk.Record(sdk.AnalyticsFolder, "remoteconfig", SdkRecord.Line("fetch", new JsonObject { ["outcome"] = outcome.ToString() }));
+        sdk.Record(sdk.AnalyticsFolder, "remoteconfig", SdkLine.Begin("fetch").With("outcome", outcome.ToString()));
 }

@@ -52,7 +52,7 @@ public sealed class LocalReviewFlow : IReviewFlow
             LastStars = stars;
             sheet?.Destroy();
             sheet = null;
-            sdk.Record(sdk.AnalyticsFolder, "review", SdkRecord.Line("review", new JsonObject { ["stars"] = stars }));
+            sdk.Record(sdk.AnalyticsFolder, "review", SdkLine.Begin("review").With("stars", stars));
             op.Complete(0, true);
         }
         for (int i = 1; i <= 5; i++)

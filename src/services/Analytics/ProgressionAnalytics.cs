@@ -16,11 +16,19 @@ public static class ProgressionAnalytics
     public static void NewProgressionEvent(ProgressionStatus status, string progression) => NewProgressionEvent((int)status, progression);
 
     /// <summary>A progression event by number: statuses beyond Fail are passed on unchanged.</summary>
-    public static void NewProgressionEvent(int status, string progression)
+    public static void NewProgressionEvent(int status, string progression) => NewProgressionEvent(Prepare(status, progression));
+
+    public static void NewProgressionEvent(ProgressionEvent e)
     {
-        Keep($"progression:{(Enum.IsDefined(typeof(ProgressionStatus), status) ? ((ProgressionStatus)status).ToString() : status.ToString())}:{progression}");
-        Sdks.Progression.NewProgressionEvent((Quillomar.Sdk.Analytics.ProgressionStatus)status, progression);
+        Keep(e.Kept);
+        Sdks.Progression.NewProgressionEvent((Quillomar.Sdk.Analytics.ProgressionStatus)e.Status, e.Progression);
     }
+
+    public static ProgressionEvent Prepare(ProgressionStatus status, string progression) => Prepare((int)status, progression);
+
+    /// <summary>An event to send later (<see cref="NewProgressionEvent(ProgressionEvent)"/>), with its texts made now.</summary>
+    public static ProgressionEvent Prepare(int status, string progression) =>
+        new(status, progression, $"progression:{(Enum.IsDefined(typeof(ProgressionStatus), status) ? ((ProgressionStatus)status).ToString() : status.ToString())}:{progression}");
 
     public static void NewDesignEvent(string eventName)
     {

@@ -29,6 +29,58 @@ public class DelayedWorkTests : IDisposable
 
     Worker NewWorker() => new GameObject("w").AddComponent<Worker>();
 
+    class Base : Component
+    {
+        public int calls;
+        public void OnBase() => calls++;
+    }
+
+    sealed class Kinds : Base
+    {
+        void Private() => calls++;
+        public bool Returns() { calls++; return true; }
+        public void Throws() => throw new InvalidOperationException("out of turn");
+        public void OnlyHere() => calls++;
+    }
+
+    [Theory]
+    [InlineData("Private")]
+    [InlineData("OnBase")]
+    [InlineData("Returns")]
+    public void EveryKindOfOperationRunsWhenDue(string method)
+    {
+        var k = new GameObject("k").AddComponent<Kinds>();
+        k.InvokeRepeating(method, 0.1f, 0.2f);
+        host.RunSeconds(0.35f);
+        Assert.Equal(2, k.calls);
+    }
+
+    [Fact]
+    [ExpectLog("delayed call Throws of Kinds on 'k': InvalidOperationException: out of turn")]
+    public void AnOperationThatThrowsIsReportedWithItsOwnException()
+    {
+        var k = new GameObject("k").AddComponent<Kinds>();
+        k.Invoke("Throws", 0.1f);
+        host.RunSeconds(0.2f);
+        Assert.True(Log.Contains("InvalidOperationException: out of turn"));
+    }
+
+    [Fact]
+    public void ADelayedCallAllocatesNothingWhenItRunsFromItsFirstTimeOn()
+    {
+        // called through reflection, a method allocated the runtime's invoker for it the second time it ran
+        NewWorker().Invoke("Ping", 0f); // the host's lists of due calls get their room
+        host.RunFrames(2);
+        var k = new GameObject("k").AddComponent<Kinds>();
+        k.InvokeRepeating("OnlyHere", 0.1f, 0.1f);
+        host.RunFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(0.45f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4, k.calls);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void DelayedCallFiresAfterTheComponentIsOffAndTheObjectInactive()
     {
@@ -50,6 +102,88 @@ public class DelayedWorkTests : IDisposable
         EngineObject.Destroy(w.gameObject);
         host.RunSeconds(1f);
         Assert.Equal(0, w.pings);
+    }
+
+    /// <summary>A routine that can be started again: waits a frame, then counts a run.</summary>
+    sealed class Again : IEnumerator
+    {
+        readonly Kept owner;
+        int step;
+        public Again(Kept owner) { this.owner = owner; }
+        public Again Restart() { step = 0; return this; }
+        public object Current => null;
+        public void Reset() => step = 0;
+        public bool MoveNext()
+        {
+            if (step++ == 0) return true;
+            if (step == 2) owner.runs++;
+            return false;
+        }
+    }
+
+    sealed class Kept : Component
+    {
+        public int runs, nestedSteps;
+        public Coroutine kept;
+        public Again again;
+        public IEnumerator Nested() { nestedSteps++; yield return null; nestedSteps++; }
+        public IEnumerator Outer() { yield return Nested(); yield return Nested(); runs++; }
+    }
+
+    [Fact]
+    public void ARoutineStartedAgainOnItsKeptRecordRunsAsNewAndAllocatesNothing()
+    {
+        var k = new GameObject("k").AddComponent<Kept>();
+        k.again = new Again(k);
+        k.kept = k.IdleRoutine();
+        var record = k.kept;
+        k.StartCoroutine(new Again(k)); // the host's lists of routines get their room
+        host.RunFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            k.StartCoroutine(k.again.Restart(), ref k.kept);
+            host.RunFrames(2);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, k.runs);
+        Assert.Same(record, k.kept);
+        Assert.True(k.kept.IsDone);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void AKeptRecordStillRunningIsNotTakenAndAStoppedOneIsRestarted()
+    {
+        var k = new GameObject("k").AddComponent<Kept>();
+        k.kept = k.IdleRoutine();
+        var first = k.StartCoroutine(new Again(k), ref k.kept);
+        var second = k.StartCoroutine(new Again(k), ref k.kept); // the first still runs: a record of its own
+        Assert.NotSame(first, second);
+        Assert.Same(second, k.kept);
+        host.RunFrames(2);
+        Assert.Equal(2, k.runs);
+        // stopped, it is taken again once it has left the running routines
+        var third = k.StartCoroutine(new Again(k), ref k.kept);
+        k.StopCoroutine(third);
+        host.RunFrames(1);
+        Assert.Same(third, k.StartCoroutine(new Again(k), ref k.kept));
+        host.RunFrames(2);
+        Assert.Equal(3, k.runs);
+    }
+
+    [Fact]
+    public void ARoutineYieldingIteratorsRunsEachToItsEndAndGoesOn()
+    {
+        var k = new GameObject("k").AddComponent<Kept>();
+        k.StartCoroutine(k.Outer());
+        Assert.Equal(1, k.nestedSteps);
+        host.RunFrames(1);
+        Assert.Equal(3, k.nestedSteps);
+        Assert.Equal(0, k.runs);
+        host.RunFrames(1);
+        Assert.Equal(4, k.nestedSteps);
+        Assert.Equal(1, k.runs);
     }
 
     [Fact]

@@ -65,6 +65,8 @@ internal sealed class BodyPark
         }
         world.Step(0.1f, false);
         foreach (var b in balls) Leave(b);
+        EngineRoom.GiveIslands(world);
+        EngineRoom.GiveSwept(world);
     }
 
     public int Count => parked.Count;
@@ -81,7 +83,9 @@ internal sealed class BodyPark
             Renew(b);
             return b;
         }
-        return world.CreateRigidBody();
+        var body = world.CreateRigidBody();
+        EngineRoom.KeepIslands(world);
+        return body;
     }
 
     /// <summary>Takes a body out of play: parked while there is room, removed from the simulation otherwise.</summary>
@@ -92,7 +96,9 @@ internal sealed class BodyPark
         foreach (var c in body.Constraints) constraintScratch.Add(c);
         foreach (var c in constraintScratch) world.Remove(c);
         constraintScratch.Clear();
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // one shape at a time, from the last, as clearing them does (which makes a set of their ids and an enumerator):
+        // a leaver switched off in a frame of play (a trigger locked by a contact) allocates nothing
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
         // shapes take their contacts with them; anything left (a contact of the body itself) goes too
         contactScratch.Clear();
         foreach (var a in body.Contacts) contactScratch.Add(a);

@@ -51,10 +51,15 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
 
     // One delegate for every body's contact event, so adding a body does not make one.
     readonly Action<Arbiter> beginCollide;
+    // The body leaving, for the one test of jointed pairs that name it (a lambda taking its id would make a closure
+    // on every call, pairs or none).
+    ulong leavingId;
+    readonly Predicate<(ulong, ulong)> namesLeaving;
 
     PhysicsWorld()
     {
         beginCollide = OnBeginCollide;
+        namesLeaving = p => p.Item1 == leavingId || p.Item2 == leavingId;
         park = new BodyPark(world);
         Array.Fill(layerMatrix, uint.MaxValue);
         filter = new PhysicsFilter(this);
@@ -129,6 +134,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
     {
         if (disposed || rb.record != null) return;
         var body = park.Take();
+        EngineRoom.GiveMoving(body);
         var t = rb.transform;
         body.Position = t.position.ToJ();
         body.Orientation = t.rotation.ToJ();
@@ -167,8 +173,8 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         foreach (var s in rec.body.Shapes) shapesById.Remove(s.ShapeId);
         rec.body.BeginCollide -= beginCollide;
         // A kept body will serve another: no pair may still name it.
-        ulong id = rec.body.RigidBodyId;
-        if (jointedPairs.Count > 0) jointedPairs.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
+        leavingId = rec.body.RigidBodyId;
+        if (jointedPairs.Count > 0) jointedPairs.RemoveWhere(namesLeaving);
         park.Leave(rec.body);
         bodies.Remove(rec);
         writeOrderDirty = true;
@@ -219,6 +225,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         {
             var body = park.Take();
             body.MotionType = MotionType.Static;
+            EngineRoom.GiveStatic(body);
             var t = rec.collider.transform;
             body.Position = t.position.ToJ();
             body.Orientation = t.rotation.ToJ();
