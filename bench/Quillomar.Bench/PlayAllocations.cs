@@ -96,6 +96,8 @@ public static class PlayAllocations
                 all++; allBytes += bytes;
                 if (sampler != null) breakdown.End(host.Runtime, bytes, isSteady);
                 if (isSteady) { steady++; steadyBytes += bytes; if (bytes > 0) steadyAllocating++; }
+                // verbose: each steady frame that allocated, with what allocated in it, to be read rather than guessed
+                if (sampler != null && isSteady && bytes > 0) SteadyBytes.PrintFrame(host.Runtime, $"level {i % levels + 1} frame {f}", bytes);
             }
             if (measured) { proc.Refresh(); cpu += (proc.TotalProcessorTime - cpu0).TotalMilliseconds; wall += clock.Elapsed.TotalMilliseconds; }
         }

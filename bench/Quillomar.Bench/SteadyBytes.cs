@@ -38,6 +38,13 @@ sealed class SteadyBytes
         foreach (var (ty, by) in rt.Profile.BytesByType) byType[ty] = byType.GetValueOrDefault(ty) + by;
     }
 
+    /// <summary>One steady frame that allocated: its bytes and the types (or systems) whose callbacks allocated them.</summary>
+    public static void PrintFrame(Runtime rt, string which, long frameBytes)
+    {
+        var parts = string.Join(", ", rt.Profile.BytesByType.Where(kv => kv.Value != 0).Select(kv => $"{kv.Key.FullName} {kv.Value} B"));
+        Console.Error.WriteLine($"steady frame allocating: {which}, {frameBytes} B{(parts.Length > 0 ? ": " + parts : " outside any callback")}");
+    }
+
     public void Print(string title)
     {
         double n = Math.Max(1, frames);

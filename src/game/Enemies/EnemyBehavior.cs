@@ -92,6 +92,8 @@ public class EnemyBehavior : Component
         self_Bal = sbody != null ? sbody.GetComponent<RagdollSelfBalance>() : null;
         jump = new Jump(this);
         jumpRun = IdleRoutine();
+        strike = new Strike(this);
+        strikeRun = IdleRoutine();
     }
 
     bool HasPlayer => EngineObject.IsAlive(player);
@@ -103,7 +105,7 @@ public class EnemyBehavior : Component
         if (deathcall) return;
         CheckForPlayerProximity();
         if (currentState == EnemyState.Attacking && !isAttacking && Time.time > lastAttackTime + attackCooldown && !CutPending)
-            StartCoroutine(PerformAttack());
+            PerformAttack();
         CheckForAttackOpportunity();
         if (shouldJump && Time.time >= nextJumpTime && !isJumping && !CutPending) StartJump();
     }
@@ -218,9 +220,54 @@ public class EnemyBehavior : Component
         stepping?.AddForce(-m * (stepLength / 3f), ForceMode.Impulse);
     }
 
-    IEnumerator PerformAttack()
+    // A strike is a routine the enemy keeps and starts again, like the jump: the wind-up (the arm drawn back), 0.3 s,
+    // the blow, 1.5 s, then the failed attempt.
+    Strike strike;
+    Coroutine strikeRun;
+
+    void PerformAttack()
     {
-        if (deathcall) yield break;
+        // a strike still running keeps the kept one (it is stopped only with the enemy's death, after which none starts)
+        if (strike == null || (strikeRun != null && !strikeRun.IsDone)) StartCoroutine(new Strike(this).Again());
+        else StartCoroutine(strike.Again(), ref strikeRun);
+    }
+
+    /// <summary>The strike's routine, started again with <see cref="Again"/>: winds up, waits 0.3 s, strikes, waits 1.5 s, fails the attempt.</summary>
+    sealed class Strike : IEnumerator
+    {
+        readonly EnemyBehavior enemy;
+        readonly WaitForSeconds windUp = Waits.Seconds(0.3f), follow = Waits.Seconds(1.5f);
+        int step;
+        Rigidbody arm;
+        Vector3 toPlayer;
+        public Strike(EnemyBehavior enemy) { this.enemy = enemy; }
+        public object Current { get; private set; }
+        public Strike Again() { step = 0; Current = null; arm = null; return this; }
+        public void Reset() => Again();
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 3;
+                    if (enemy.deathcall) return false;
+                    enemy.WindUp(out arm, out toPlayer);
+                    step = 1; Current = windUp; return true;
+                case 1:
+                    enemy.Blow(arm, toPlayer);
+                    step = 2; Current = follow; return true;
+                case 2:
+                    step = 3; Current = null; arm = null;
+                    enemy.StrikeEnds();
+                    return false;
+                default: return false;
+            }
+        }
+    }
+
+    void WindUp(out Rigidbody arm, out Vector3 a)
+    {
         isAttacking = true;
         once = true;
         lastAttackTime = Time.time;
@@ -230,15 +277,21 @@ public class EnemyBehavior : Component
             oncee = true;
             SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
         }
-        var arm = Rng.value > 0.5f ? rightArmRb : leftArmRb;
-        var a = HasPlayer ? (player.position - hipsRb.position).Normalized() : Vector3.Zero;
+        arm = Rng.value > 0.5f ? rightArmRb : leftArmRb;
+        a = HasPlayer ? (player.position - hipsRb.position).Normalized() : Vector3.Zero;
         arm?.AddForce(-a * attackForce * 0.5f, ForceMode.Impulse);
-        yield return Waits.Seconds(0.3f);
+    }
+
+    void Blow(Rigidbody arm, Vector3 a)
+    {
         arm?.AddForce(a * attackForce, ForceMode.Impulse);
         hipsRb.AddForce(a * attackForce * 0.3f, ForceMode.Impulse);
         EnablePlayerAnimation(player);
         UIManager.Instance?.DisableController();
-        yield return Waits.Seconds(1.5f);
+    }
+
+    void StrikeEnds()
+    {
         isAttacking = false;
         FailReason.Set(FailCause.Strike);
         UIManager.Instance?.KeepTrying();

@@ -40,6 +40,8 @@ public class SmoothMoverAndRotator : Component
     protected override void Start()
     {
         if (rotatingObject != null) rotateRoutine = StartCoroutine(RotateController());
+        strike = new Strike(this);
+        strikeRun = IdleRoutine();
         Invoke("FindTarget", 1f);
     }
 
@@ -85,7 +87,8 @@ public class SmoothMoverAndRotator : Component
         }
         else
         {
-            StartCoroutine(PerformAttack());
+            if (strike == null) StartCoroutine(new Strike(this));
+            else StartCoroutine(strike, ref strikeRun);
             isAttacking = true;
         }
     }
@@ -120,9 +123,39 @@ public class SmoothMoverAndRotator : Component
         rotatingObject.localRotation = g;
     }
 
-    IEnumerator PerformAttack()
+    // The strike is made with the enemy, not in the frame it arrives: it strikes once, then waits 1.5 s and fails the attempt.
+    Strike strike;
+    Coroutine strikeRun;
+
+    sealed class Strike : IEnumerator
     {
-        if (deathcall) yield break;
+        readonly SmoothMoverAndRotator enemy;
+        readonly WaitForSeconds follow = Waits.Seconds(1.5f);
+        int step;
+        public Strike(SmoothMoverAndRotator enemy) { this.enemy = enemy; }
+        public object Current { get; private set; }
+        public void Reset() { step = 0; Current = null; }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 2;
+                    if (enemy.deathcall) return false;
+                    enemy.Blow();
+                    step = 1; Current = follow; return true;
+                case 1:
+                    step = 2; Current = null;
+                    enemy.StrikeEnds();
+                    return false;
+                default: return false;
+            }
+        }
+    }
+
+    void Blow()
+    {
         Log.Info("EnemyState.Attacking_2");
         deathcall = true;
         isAttacking = true;
@@ -130,7 +163,10 @@ public class SmoothMoverAndRotator : Component
         SoundManager.Instance?.PlayOneShot(SoundManager.Instance.deathsound);
         EnemyBehavior.EnablePlayerAnimation(player);
         UIManager.Instance?.DisableController();
-        yield return Waits.Seconds(1.5f);
+    }
+
+    void StrikeEnds()
+    {
         isAttacking = false;
         FailReason.Set(FailCause.Spinner);
         UIManager.Instance?.KeepTrying();

@@ -63,7 +63,8 @@ public class UIManager : Component
     }
 
     /// <summary>Tutorial hands put away while a panel blocks the game; they come back when it closes.</summary>
-    readonly List<GameObject> handsUnderPanel = new();
+    // room for all three hands from the start, so putting them away never grows the list in play
+    readonly List<GameObject> handsUnderPanel = new(3);
 
     // A hand over a dialog would teach a swipe the player cannot make yet: the hands wait until the
     // blocking panel (privacy, rate us, no connection, an ad, the pause menu) is answered.
@@ -71,12 +72,19 @@ public class UIManager : Component
     {
         if (Input.pointerBlocked)
         {
-            foreach (var hand in new[] { Enemycuthand, chaincuthand, woodcuthand })
-                if (IsAlive(hand) && hand.activeSelf) { hand.SetActive(false); handsUnderPanel.Add(hand); }
+            // the three in turn, without an array of them made in every frame a panel is up
+            PutAway(Enemycuthand);
+            PutAway(chaincuthand);
+            PutAway(woodcuthand);
             return;
         }
         foreach (var hand in handsUnderPanel) if (IsAlive(hand)) hand.SetActive(true);
         handsUnderPanel.Clear();
+    }
+
+    void PutAway(GameObject hand)
+    {
+        if (IsAlive(hand) && hand.activeSelf) { hand.SetActive(false); handsUnderPanel.Add(hand); }
     }
 
     static void SetShown(GameObject go, bool shown) { if (IsAlive(go)) go.SetActive(shown); }

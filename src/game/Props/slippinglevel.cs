@@ -32,7 +32,12 @@ public class slippinglevel : Component
         headStraightening = new Straightening(this);
         bodyRun = IdleRoutine();
         headRun = IdleRoutine();
+        // the slower idle's wait, made with the level rather than when the enemy first waits it out in play
+        Waits.Seconds(SlowIdle);
     }
+
+    /// <summary>Seconds an enemy stands before walking once the floor has been passed over.</summary>
+    const float SlowIdle = 5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -42,7 +47,7 @@ public class slippinglevel : Component
         if (eb != null)
         {
             eb.enabled = true;
-            eb.idleTimeBeforeMove = 5f;
+            eb.idleTimeBeforeMove = SlowIdle;
         }
     }
 

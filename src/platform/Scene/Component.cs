@@ -87,14 +87,14 @@ public abstract class Component : EngineObject
 
     // ---- resumable routines: keep running when switched off, stop when the object is deactivated or destroyed ----
     public Coroutine? StartCoroutine(IEnumerator? routine) => Runtime.Current.Routines.Start(this, routine);
-    /// <summary>
-    /// Starts the routine on <paramref name="kept"/> when that record has finished, and keeps the record it ran on
-    /// there: a routine started again and again (with an iterator that can be started again) allocates nothing.
-    /// </summary>
     /// <summary>A finished routine record of this component, made ahead (when a level loads) to start routines on with
     /// <see cref="StartCoroutine(IEnumerator?, ref Coroutine?)"/>, so that the first start allocates nothing either.</summary>
     public Coroutine IdleRoutine() => new(this);
 
+    /// <summary>
+    /// Starts the routine on <paramref name="kept"/> when that record has finished, and keeps the record it ran on
+    /// there: a routine started again and again (with an iterator that can be started again) allocates nothing.
+    /// </summary>
     public Coroutine? StartCoroutine(IEnumerator? routine, ref Coroutine? kept)
     {
         var co = Runtime.Current.Routines.Start(this, routine, kept);

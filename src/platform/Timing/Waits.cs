@@ -8,7 +8,8 @@ public static class Waits
 {
     // Waits of computed lengths would fill the table without end; beyond this many lengths a wait is made anew.
     const int MaxLengths = 256;
-    static readonly Dictionary<float, WaitForSeconds> seconds = new();
+    // room for every length it keeps, so a length asked for the first time in play does not grow the table
+    static readonly Dictionary<float, WaitForSeconds> seconds = new(MaxLengths);
 
     /// <summary>A wait of <paramref name="s"/> seconds of game time, the same instance for the same length.</summary>
     public static WaitForSeconds Seconds(float s)

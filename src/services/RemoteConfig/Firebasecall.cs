@@ -66,11 +66,14 @@ public class Firebasecall : Component
             Sdks.EventAnalytics.SetUserProperty("sign_up_method", "Google");
             firebaseInitialized = true;
             Sdks.EventAnalytics.LogEvent("level_start");
-            await Sdks.RemoteConfig.SetDefaultsAsync(new Dictionary<string, object> { ["RateUs_Check"] = 30, ["revenue_maxValue"] = 0.1 });
+            await Sdks.RemoteConfig.SetDefaultsAsync(defaults);
             await FetchDataAsync();
         }
         catch (Exception e) { Log.Exception(e, "event-analytics start-up"); }
     }
+
+    // The defaults, made once: the start-up runs again with every level, and the service only reads them.
+    static readonly Dictionary<string, object> defaults = new Dictionary<string, object> { ["RateUs_Check"] = 30, ["revenue_maxValue"] = 0.1 };
 
     /// <summary>The plain named event; dropped until the service is up.</summary>
     public void Event(string name)

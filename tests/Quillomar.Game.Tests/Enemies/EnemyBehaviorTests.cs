@@ -50,6 +50,28 @@ public class EnemyBehaviorTests
         Assert.False(eb.isAttacking);
     }
 
+    [Fact]
+    public void AnEnemyStrikesAgainAfterItsCooldownWithoutAllocating()
+    {
+        using var f = new EnemyFixture(playerAt: new Vector3(0, 1, -1.5f));
+        var eb = f.Enemy(Vector3.Zero, frozen: true);
+        RunTo(f.Host, 3.9f);
+        Assert.True(f.Stage.Failed);
+        Assert.False(eb.isAttacking);
+        float first = eb.lastAttackTime;
+        var profile = f.Host.Runtime.Profile;
+        profile.CountBytesByType = true;
+        profile.BytesByType.Clear();
+        // the second strike, from its start to its end, on the routine the enemy keeps
+        RunTo(f.Host, 4.1f);
+        Assert.True(eb.isAttacking);
+        RunTo(f.Host, 6f);
+        profile.CountBytesByType = false;
+        Assert.True(eb.lastAttackTime > first + eb.AttackCooldown);
+        Assert.False(eb.isAttacking);
+        Assert.Equal(0, profile.BytesByType.GetValueOrDefault(typeof(Quillomar.Game.Enemies.EnemyBehavior)));
+    }
+
     [Theory]
     [InlineData(15f, false, false)]
     [InlineData(14.99f, true, false)]

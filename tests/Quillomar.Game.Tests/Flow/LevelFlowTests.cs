@@ -297,6 +297,35 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void TutorialHandsWaitUnderABlockingPanelWithoutAllocating()
+    {
+        var (host, content) = Play(4, false, 4);
+        using (host) using (content)
+        {
+            PlayerPrefs.SetInt("tuthand", 1);
+            host.LoadScene("Quillomar");
+            host.RunFrames(1);
+            var hand = GameObject.Find("Canvas").transform.Find("ChainHand").gameObject;
+            Assert.True(hand.activeSelf);
+            var panel = new GameObject("Panel");
+            host.Runtime.Input.pointerHolders.Add(panel);
+            // the first frame puts the hand away (switching an object off is the engine's work, with its own costs);
+            // every frame after, while the panel stays up, allocates nothing
+            host.RunFrames(1);
+            Assert.False(hand.activeSelf);
+            host.Runtime.Profile.CountBytesByType = true;
+            host.Runtime.Profile.BytesByType.Clear();
+            host.RunFrames(5);
+            host.Runtime.Profile.CountBytesByType = false;
+            Assert.False(hand.activeSelf);
+            Assert.Equal(0, host.Runtime.Profile.BytesByType.GetValueOrDefault(typeof(UIManager)));
+            panel.SetActive(false);
+            host.RunFrames(1);
+            Assert.True(hand.activeSelf);
+        }
+    }
+
+    [Fact]
     public void RatePanelOpensOnceOnItsLevel()
     {
         var (host, content) = Play(3, true, 3);
