@@ -90,10 +90,8 @@ public class EnemyBehavior : Component
         StartCoroutine(StateBehavior());
         StartCoroutine(FootstepSequence());
         self_Bal = sbody != null ? sbody.GetComponent<RagdollSelfBalance>() : null;
-        jump = new Jump(this);
-        jumpRun = IdleRoutine();
-        strike = new Strike(this);
-        strikeRun = IdleRoutine();
+        jump = new KeptRoutine<Jump>(this, () => new Jump(this));
+        strike = new KeptRoutine<Strike>(this, () => new Strike(this));
     }
 
     bool HasPlayer => EngineObject.IsAlive(player);
@@ -222,17 +220,11 @@ public class EnemyBehavior : Component
 
     // A strike is a routine the enemy keeps and starts again, like the jump: the wind-up (the arm drawn back), 0.3 s,
     // the blow, 1.5 s, then the failed attempt.
-    Strike strike;
-    Coroutine strikeRun;
+    KeptRoutine<Strike> strike;
 
-    void PerformAttack()
-    {
-        // a strike still running keeps the kept one (it is stopped only with the enemy's death, after which none starts)
-        if (strike == null || (strikeRun != null && !strikeRun.IsDone)) StartCoroutine(new Strike(this).Again());
-        else StartCoroutine(strike.Again(), ref strikeRun);
-    }
+    void PerformAttack() => strike.Start();
 
-    /// <summary>The strike's routine, started again with <see cref="Again"/>: winds up, waits 0.3 s, strikes, waits 1.5 s, fails the attempt.</summary>
+    /// <summary>The strike's routine, started again after a reset: winds up, waits 0.3 s, strikes, waits 1.5 s, fails the attempt.</summary>
     sealed class Strike : IEnumerator
     {
         readonly EnemyBehavior enemy;
@@ -242,8 +234,7 @@ public class EnemyBehavior : Component
         Vector3 toPlayer;
         public Strike(EnemyBehavior enemy) { this.enemy = enemy; }
         public object Current { get; private set; }
-        public Strike Again() { step = 0; Current = null; arm = null; return this; }
-        public void Reset() => Again();
+        public void Reset() { step = 0; Current = null; arm = null; }
 
         public bool MoveNext()
         {
@@ -318,15 +309,9 @@ public class EnemyBehavior : Component
 
     // A jump is a routine the enemy keeps and starts again (one every few seconds made its iterator and routine
     // record each time): the push off, 0.8 s, then the landing and the next jump's time.
-    Jump jump;
-    Coroutine jumpRun;
+    KeptRoutine<Jump> jump;
 
-    void StartJump()
-    {
-        // a jump still running keeps the kept one; never the case while isJumping holds jumps back
-        if (jump == null || (jumpRun != null && !jumpRun.IsDone)) StartCoroutine(new Jump(this).Again());
-        else StartCoroutine(jump.Again(), ref jumpRun);
-    }
+    void StartJump() => jump.Start();
 
     void PushOff()
     {
@@ -345,15 +330,14 @@ public class EnemyBehavior : Component
         nextJumpTime = Time.time + Rng.Range(minJumpDelay, maxJumpDelay);
     }
 
-    /// <summary>The jump's routine, started again with <see cref="Again"/>: it pushes off, waits 0.8 s, lands.</summary>
+    /// <summary>The jump's routine, started again after a reset: it pushes off, waits 0.8 s, lands.</summary>
     sealed class Jump : IEnumerator
     {
         readonly EnemyBehavior enemy;
         int step;
         public Jump(EnemyBehavior enemy) { this.enemy = enemy; }
         public object Current { get; private set; }
-        public Jump Again() { step = 0; Current = null; return this; }
-        public void Reset() => Again();
+        public void Reset() { step = 0; Current = null; }
 
         public bool MoveNext()
         {

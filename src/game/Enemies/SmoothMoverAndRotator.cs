@@ -40,8 +40,7 @@ public class SmoothMoverAndRotator : Component
     protected override void Start()
     {
         if (rotatingObject != null) rotateRoutine = StartCoroutine(RotateController());
-        strike = new Strike(this);
-        strikeRun = IdleRoutine();
+        strike = new KeptRoutine<Strike>(this, () => new Strike(this));
         Invoke("FindTarget", 1f);
     }
 
@@ -87,8 +86,7 @@ public class SmoothMoverAndRotator : Component
         }
         else
         {
-            if (strike == null) StartCoroutine(new Strike(this));
-            else StartCoroutine(strike, ref strikeRun);
+            strike.Start();
             isAttacking = true;
         }
     }
@@ -124,8 +122,7 @@ public class SmoothMoverAndRotator : Component
     }
 
     // The strike is made with the enemy, not in the frame it arrives: it strikes once, then waits 1.5 s and fails the attempt.
-    Strike strike;
-    Coroutine strikeRun;
+    KeptRoutine<Strike> strike;
 
     sealed class Strike : IEnumerator
     {

@@ -23,15 +23,12 @@ public class slippinglevel : Component
 
     // The two straightenings are routines the floor keeps and starts again, made with the level: started three
     // seconds into play, new ones made their iterators and routine records in a frame of play.
-    Straightening bodyStraightening, headStraightening;
-    Coroutine bodyRun, headRun;
+    KeptRoutine<Straightening> bodyStraightening, headStraightening;
 
     protected override void Awake()
     {
-        bodyStraightening = new Straightening(this);
-        headStraightening = new Straightening(this);
-        bodyRun = IdleRoutine();
-        headRun = IdleRoutine();
+        bodyStraightening = new KeptRoutine<Straightening>(this, () => new Straightening(this));
+        headStraightening = new KeptRoutine<Straightening>(this, () => new Straightening(this));
         // the slower idle's wait, made with the level rather than when the enemy first waits it out in play
         Waits.Seconds(SlowIdle);
     }
@@ -56,17 +53,13 @@ public class slippinglevel : Component
         if (rsb != null)
         {
             rsb.uprightTorque = 1000f;
-            Straighten(rsb.gameObject, ref bodyStraightening, ref bodyRun);
+            Straighten(rsb.gameObject, bodyStraightening);
         }
-        if (head != null) Straighten(head, ref headStraightening, ref headRun);
+        if (head != null) Straighten(head, headStraightening);
     }
 
-    // A straightening still running (the floor passed over again within its second) keeps the kept one.
-    void Straighten(GameObject obj, ref Straightening kept, ref Coroutine run)
-    {
-        if (kept == null || (run != null && !run.IsDone)) StartCoroutine(new Straightening(this).Of(obj, Quaternion.Identity, 1f));
-        else StartCoroutine(kept.Of(obj, Quaternion.Identity, 1f), ref run);
-    }
+    static void Straighten(GameObject obj, KeptRoutine<Straightening> routine)
+        => routine.Start(routine.Next().Of(obj, Quaternion.Identity, 1f));
 
     // The straightening turns the object by hand. A head cut off, or a dead body, lies on the floor: turned about
     // its centre it would be pushed into the floor, so it is left alone.
@@ -80,7 +73,7 @@ public class slippinglevel : Component
 
     /// <summary>
     /// Turns an object to a target rotation over a duration, a frame at a time, while it stands; then the dummy
-    /// slipping trigger goes off. Started again with <see cref="Of"/>.
+    /// slipping trigger goes off. Set up for each run with <see cref="Of"/>; the start resets it.
     /// </summary>
     sealed class Straightening : IEnumerator
     {
@@ -95,7 +88,6 @@ public class slippinglevel : Component
         public Straightening Of(GameObject obj, Quaternion target, float duration)
         {
             this.obj = obj; this.target = target; this.duration = duration;
-            begun = finished = false;
             return this;
         }
 
