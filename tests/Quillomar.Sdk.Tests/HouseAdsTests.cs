@@ -147,6 +147,24 @@ public class HouseAdsTests
     }
 
     [Fact]
+    public void ABannerAppearingAgainPaysWhatTheSettingsSayNow()
+    {
+        using var run = new SdkTestRun(settings: Fill(1, 1));
+        var m = (HouseMediationSdk)run.Sdk.Mediation;
+        var paid = new List<(double revenue, string network)>();
+        m.OnBannerRevenuePaid += (u, i) => paid.Add((i.Revenue, i.NetworkName));
+        Init(run);
+        m.CreateBanner("b", BannerPosition.BottomCenter);
+        run.Host.RunSeconds(0.6f);
+        m.ShowBanner("b"); run.Host.RunFrames(2);
+        m.HideBanner("b"); m.ShowBanner("b"); run.Host.RunFrames(2);
+        run.Sdk.Settings.Mediation.RevenuePerImpression = 0.004;
+        run.Sdk.Settings.Mediation.NetworkName = "Other";
+        m.HideBanner("b"); m.ShowBanner("b"); run.Host.RunFrames(2);
+        Assert.Equal(new[] { (0.002, "HouseAds"), (0.002, "HouseAds"), (0.004, "Other") }, paid);
+    }
+
+    [Fact]
     public void CollapsibleBannerOpensExpandedAndItsCollapseButtonClosesTheExpandedContent()
     {
         using var run = new SdkTestRun(settings: Fill(1, 1));

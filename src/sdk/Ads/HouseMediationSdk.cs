@@ -90,9 +90,11 @@ public sealed class HouseMediationSdk : IMediationSdk
         ? noFill ??= new MediationErrorInfo(MediationErrorInfo.NoFill, "No Fill")
         : noNetwork ??= new MediationErrorInfo(MediationErrorInfo.NoNetwork, "No network connection");
 
-    // the slot's info for a unit and format, made again only if the unit was named otherwise ("" and null are one unit)
+    // the slot's info for a unit and format, made again only when it would read otherwise: the unit named otherwise
+    // ("" and null are one unit), or the network's name or revenue changed in the settings since
     MediationAdInfo Kept(ref MediationAdInfo? kept, string? unit, string format, double revenue = -1) =>
-        kept != null && kept.AdUnitIdentifier == unit ? kept : kept = Info(unit!, format, revenue);
+        kept != null && kept.AdUnitIdentifier == unit && kept.NetworkName == S.NetworkName && kept.Revenue.Equals(revenue)
+            ? kept : kept = Info(unit!, format, revenue);
 
     // ---- interstitials ----
 
