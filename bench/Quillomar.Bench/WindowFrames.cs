@@ -72,6 +72,7 @@ public static class WindowFrames
             if (isSteady) { steady++; steadyBytes += b; }
             if (change.AfterWithSwitchOns(host.Runtime)) { switchOn++; switchOnBytes += b; }
             breakdown?.End(host.Runtime, b, isSteady);
+            if (breakdown != null && isSteady && b > 0) SteadyBytes.PrintFrame(host.Runtime, $"window frame {i}", b);
             if (stop != null && stop()) break;
         }
         if (breakdown != null && samples > 0) breakdown.Print("window frames");

@@ -8,8 +8,9 @@ namespace Quillomar.Platform.Tests.Physics;
 /// <summary>
 /// Bodies that meet for the first time, with nothing added or removed, allocate nothing in the steps where they
 /// meet: not when one floor is met by more bodies than it ever was, not when contacts join more bodies into one
-/// island than any island held, not when a static collider leaves play in the step it is hit, and not when more
-/// swept (continuous) bodies fly at once than ever flew.
+/// island than any island held, not when a static collider leaves play in the step it is hit, not when more
+/// swept (continuous) bodies fly at once than ever flew, and not when one moving body holds up more bodies than
+/// ever touched one. Each scene is a new simulation, so the engine's lists start as small as they ever are.
 /// </summary>
 [Collection("Runtime")]
 public class FirstContactTests
@@ -17,6 +18,7 @@ public class FirstContactTests
     public static TheoryData<string> Meetings => new()
     {
         "a floor met by 49 balls", "41 balls joined by their contacts", "a post switched off when a ball lands on it", "20 swept balls fired at a wall at once",
+        "a floor met by 120 balls", "48 swept balls fired at a wall at once", "a crate under 25 balls",
     };
 
     /// <summary>Switches its own object off when something first touches it.</summary>
@@ -29,15 +31,6 @@ public class FirstContactTests
     static long Meet(string meeting, out int islandBodies)
     {
         using var s = new PhysicsScene();
-        // The world's own buffers (of contacts, of their order) grow to the most it ever held, once in a run: a floor
-        // of their own, far below, met by 100 balls apart from each other, fills them first; it joins no island, and
-        // its floor stays where it is.
-        PhysicsScene.Floor(-50f);
-        var heap = new List<Rigidbody>();
-        for (int i = 0; i < 100; i++) heap.Add(PhysicsScene.Sphere(new Vector3(i % 10 * 1.2f, -49.3f, i / 10 * 1.2f)));
-        s.Steps(30);
-        foreach (var b in heap) EngineObject.Destroy(b.gameObject);
-        s.Steps(2);
         PhysicsScene.Floor();
         Rigidbody probe = null!;
         GameObject post = null;
@@ -45,8 +38,17 @@ public class FirstContactTests
         switch (meeting)
         {
             case "a floor met by 49 balls":
-                // apart from each other, falling onto the floor together
-                for (int i = 0; i < 49; i++) probe = PhysicsScene.Sphere(new Vector3(i % 7 * 1.2f, 1.2f, i / 7 * 1.2f));
+            case "a floor met by 120 balls":
+            {
+                // apart from each other, falling onto the floor together: the step sorts more contacts than it ever did
+                int n = meeting == "a floor met by 49 balls" ? 49 : 120, side = n == 49 ? 7 : 11;
+                for (int i = 0; i < n; i++) probe = PhysicsScene.Sphere(new Vector3(i % side * 1.2f, 1.2f, i / side * 1.2f));
+                break;
+            }
+            case "a crate under 25 balls":
+                // one moving body touched by the floor and by every ball of a 5 x 5 layer resting on it
+                PhysicsScene.Box(new Vector3(2.4f, 0.5f, 2.4f), new Vector3(6.5f, 1f, 6.5f), mass: 50f);
+                for (int i = 0; i < 25; i++) probe = PhysicsScene.Sphere(new Vector3(i % 5 * 1.2f, 1.6f, i / 5 * 1.2f));
                 break;
             case "41 balls joined by their contacts":
                 // a layer of 5 x 5 resting balls a little apart, and 4 x 4 dropped into the hollows, each on four of them
@@ -54,13 +56,15 @@ public class FirstContactTests
                 for (int i = 0; i < 16; i++) probe = PhysicsScene.Sphere(new Vector3((i % 4 + 0.5f) * 1.05f, 1.6f, (i / 4 + 0.5f) * 1.05f));
                 break;
             case "20 swept balls fired at a wall at once":
+            case "48 swept balls fired at a wall at once":
             {
                 // resting until fired in a step of play, then fast enough to pass the wall in one step, so only the
                 // swept test stops them
                 var wall = new GameObject("Wall");
                 wall.transform.position = new Vector3(0, 1f, 6f);
                 wall.AddComponent<BoxCollider>().size = new Vector3(30, 2, 0.2f);
-                for (int i = 0; i < 20; i++) swept.Add(probe = PhysicsScene.Sphere(new Vector3(i * 1.2f - 12f, 1f, 0), radius: 0.2f, gravity: false));
+                int n = meeting.StartsWith("20") ? 20 : 48;
+                for (int i = 0; i < n; i++) swept.Add(probe = PhysicsScene.Sphere(new Vector3(i * 0.6f - 14f, 1f, 0), radius: 0.2f, gravity: false));
                 break;
             }
             case "a post switched off when a ball lands on it":
@@ -84,7 +88,8 @@ public class FirstContactTests
         s.Steps(60);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (meeting == "a post switched off when a ball lands on it") Assert.False(post.activeSelf, "the ball did not hit the post");
-        if (meeting == "20 swept balls fired at a wall at once") Assert.True(probe.transform.position.Z < 6f, $"the ball passed the wall: {probe.transform.position}");
+        if (swept.Count > 0) Assert.True(probe.transform.position.Z < 6f, $"the ball passed the wall: {probe.transform.position}");
+        else if (meeting == "a crate under 25 balls") Assert.True(probe.transform.position.Y < 1.6f && probe.transform.position.Y > 1.2f, $"the ball is not on the crate: {probe.transform.position}");
         else Assert.True(probe.transform.position.Y < 1.2f && probe.velocity.Length() < 0.5f, $"the balls did not come to rest: {probe.transform.position}");
         islandBodies = probe.record?.body.Island.Bodies.Count ?? 0;
         return bytes;

@@ -67,6 +67,7 @@ internal sealed class BodyPark
         foreach (var b in balls) Leave(b);
         EngineRoom.GiveIslands(world);
         EngineRoom.GiveSwept(world);
+        EngineRoom.GiveStep(world);
     }
 
     public int Count => parked.Count;

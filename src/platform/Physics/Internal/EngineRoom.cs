@@ -19,8 +19,9 @@ namespace Quillomar.Platform.Physics.Internal;
 /// <remarks>
 /// So every island has room for <see cref="Bodies"/> bodies, the pool holds one island more than there are bodies
 /// in the simulation (an island splits only when it holds two bodies or more, so there is always a spare one), a
-/// static body, which may be touched by every moving body at once, has room for that many contacts, a moving one for
-/// <see cref="Neighbours"/>, and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="SweptHits"/>
+/// static body, which may be touched by every moving body at once, has room for <see cref="StaticContacts"/>, a moving one for
+/// <see cref="Neighbours"/>, the step's sorted lists for a busy
+/// finisher (<see cref="GiveStep"/>), and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="SweptHits"/>
 /// hits each. The engine gives
 /// no way to size these sets or see its pool, so they are reached by name, which fails loudly (a missing member) if
 /// a version of the engine renames them. Room changes nothing the engine computes: a set enumerates in the order of
@@ -28,14 +29,26 @@ namespace Quillomar.Platform.Physics.Internal;
 /// </remarks>
 internal static class EngineRoom
 {
-    /// <summary>Bodies an island, or a static body's contacts, have room for: the most that move in any shipped level.</summary>
+    /// <summary>Bodies an island has room for: the most that move in any shipped level.</summary>
     public const int Bodies = 64;
 
-    /// <summary>Contacts and connections a moving body has room for.</summary>
-    public const int Neighbours = 16;
+    /// <summary>Contacts a static body has room for: a floor under a finisher's heap of pieces, every one touching it.</summary>
+    public const int StaticContacts = 128;
 
-    /// <summary>Swept shapes (thrown blades, fireballs) whose tests have room at once.</summary>
-    public const int SweptShapes = 32;
+    /// <summary>
+    /// Contacts and connections a moving body has room for: a ragdoll's torso is joined to most of its parts, and a
+    /// part lying under a heap of pieces touches many of them.
+    /// </summary>
+    public const int Neighbours = 32;
+
+    /// <summary>Contacts of one step the engine sorts into islands: a finisher's heap of pieces on the floor.</summary>
+    public const int StepContacts = 1024;
+
+    /// <summary>Joints of one step sorted into islands, and islands of one step: several ragdolls and their pieces.</summary>
+    public const int StepJoints = 512, StepIslands = 256;
+
+    /// <summary>Swept shapes (thrown blades, fireballs, a finisher's flying halves) whose tests have room at once.</summary>
+    public const int SweptShapes = 64;
 
     /// <summary>Hits a swept shape's test has room for: a blade crossing a ragdoll passes the boxes of most of its parts.</summary>
     public const int SweptHits = 64;
@@ -97,13 +110,37 @@ internal static class EngineRoom
     }
 
     /// <summary>Room for a static body's contacts.</summary>
-    public static void GiveStatic(RigidBody body) => ContactsOf(body).EnsureCapacity(Bodies);
+    public static void GiveStatic(RigidBody body) => ContactsOf(body).EnsureCapacity(StaticContacts);
 
     /// <summary>Room for a moving body's contacts and connections.</summary>
     public static void GiveMoving(RigidBody body)
     {
         ContactsOf(body).EnsureCapacity(Neighbours);
         ConnectionsOf(body).EnsureCapacity(Neighbours);
+    }
+
+    /// <summary>
+    /// Gives the step's own lists room, once for a simulation: the contacts and joints it sorts by island, the ranges
+    /// of the islands, the islands it puts to sleep and its map of bodies to islands. Their element types are the
+    /// engine's own, so they are reached by reflection here, outside play.
+    /// </summary>
+    public static void GiveStep(World world)
+    {
+        Room(world, "sortedContacts", StepContacts);
+        Room(world, "sortedSmallConstraints", StepJoints);
+        Room(world, "sortedConstraints", StepJoints);
+        Room(world, "islandRanges", StepIslands);
+        Room(world, "inactivateIslands", StepIslands);
+        Room(world, "handleToIsland", StepContacts);
+    }
+
+    static void Room(World world, string field, int capacity)
+    {
+        var set = typeof(World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world)
+            ?? throw new MissingFieldException(nameof(World), field);
+        var ensure = set.GetType().GetMethod("EnsureCapacity", [typeof(int)])
+            ?? throw new MissingMethodException(set.GetType().Name, "EnsureCapacity");
+        ensure.Invoke(set, [capacity]);
     }
 
     /// <summary>

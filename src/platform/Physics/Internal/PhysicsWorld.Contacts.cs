@@ -18,11 +18,15 @@ internal sealed partial class PhysicsWorld
         public PendingContact((ulong, ulong) key, ColliderRecord a, ColliderRecord b, int first, int n, Vector3 va, Vector3 vb) { this.key = key; this.a = a; this.b = b; firstPoint = first; pointCount = n; velocityA = va; velocityB = vb; }
     }
 
-    readonly List<ContactPoint> pendingPoints = new();
+    // Room for the contacts of one step that a busy scene reports (a finisher's heap of pieces on the floor): they grow
+    // only past it, so a scene that meets more bodies than ever does not allocate in the step it does.
+    const int ContactsRoom = 256, PointsRoom = ContactsRoom * 4;
+
+    readonly List<ContactPoint> pendingPoints = new(PointsRoom);
     // With Physics.reuseCollisionCallbacks: the two reports and their point arrays by length (1-4), overwritten by each contact.
     readonly Collision reusedForA = new(), reusedForB = new();
     readonly ContactPoint[][] reusedPointsA = NewPointArrays(), reusedPointsB = NewPointArrays();
-    ContactPoint[] pointBatch = new ContactPoint[64];
+    ContactPoint[] pointBatch = new ContactPoint[PointsRoom];
 
     static ContactPoint[][] NewPointArrays()
     {
@@ -32,11 +36,11 @@ internal sealed partial class PhysicsWorld
     }
 
     readonly object contactLock = new();
-    readonly HashSet<(ulong, ulong)> seenArbiters = new();
-    readonly List<PendingContact> pendingContacts = new();
+    readonly HashSet<(ulong, ulong)> seenArbiters = new(ContactsRoom);
+    readonly List<PendingContact> pendingContacts = new(ContactsRoom);
     // Under the contact lock: the points of one arbiter before they get their array, and the batch being delivered.
     readonly ContactPoint[] contactScratch = new ContactPoint[4];
-    PendingContact[] contactBatch = new PendingContact[16];
+    PendingContact[] contactBatch = new PendingContact[ContactsRoom];
 
     // A kept delegate: sorting through a comparer object makes a delegate of its method on every sort.
     static readonly Comparison<PendingContact> ContactOrder = static (x, y) =>

@@ -147,6 +147,7 @@ internal sealed partial class PhysicsWorld : IRuntimeSystem
         bodies.Add(rec);
         PhysicsCounters.PartsAdded++;
         writeOrderDirty = true;
+        writeOrder.EnsureCapacity(bodies.Count); // the order is made again in the next step, which may be a steady one
         rb.ApplyPendingVelocities();
         dirty = true;
     }
