@@ -39,7 +39,7 @@ public sealed class SdkSet : IRuntimeSystem
     public readonly string AdsFolder;
     internal readonly Random Random;
 
-    readonly List<(double due, long order, Action action)> schedule = new(), dueBuffer = new();
+    readonly List<(double due, long order, Action<object?> action, object? state)> schedule = new(), dueBuffer = new();
     long order;
     bool disposed;
 
@@ -71,11 +71,19 @@ public sealed class SdkSet : IRuntimeSystem
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread once <paramref name="realSeconds"/> of real time have passed.</summary>
-    public void After(double realSeconds, Action action)
+    public void After(double realSeconds, Action action) => After(realSeconds, RunAction, action);
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> on the main thread once <paramref name="realSeconds"/>
+    /// of real time have passed: with a static lambda, nothing is allocated for the call.
+    /// </summary>
+    public void After(double realSeconds, Action<object?> action, object? state)
     {
         if (disposed) return;
-        schedule.Add((Time.realtimeAsDouble + Math.Max(0, realSeconds), order++, action));
+        schedule.Add((Time.realtimeAsDouble + Math.Max(0, realSeconds), order++, action, state));
     }
+
+    static readonly Action<object?> RunAction = static a => ((Action)a!)();
 
     public int PendingNotifications => schedule.Count;
 
@@ -99,14 +107,14 @@ public sealed class SdkSet : IRuntimeSystem
         {
             foreach (var d in dueBuffer)
             {
-                try { d.action(); }
+                try { d.action(d.state); }
                 catch (Exception e) { Log.Exception(e, "outside-service notification"); }
             }
         }
         finally { dueBuffer.Clear(); }
     }
 
-    static readonly Comparison<(double due, long order, Action action)> DueOrder =
+    static readonly Comparison<(double due, long order, Action<object?> action, object? state)> DueOrder =
         static (x, y) => x.due != y.due ? x.due.CompareTo(y.due) : x.order.CompareTo(y.order);
 
     /// <summary>Waits until every analytics and ad record handed over so far is on disk.</summary>

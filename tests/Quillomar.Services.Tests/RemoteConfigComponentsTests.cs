@@ -170,4 +170,46 @@ public class RemoteConfigComponentsTests
         Sdks.Current.Flush();
         Assert.False(File.Exists(Path.Combine(dir, "analytics", "events.jsonl")) && File.ReadAllText(Path.Combine(dir, "analytics", "events.jsonl")).Contains("dropped"));
     }
+
+    [Fact]
+    public void ALaterCopysStartUpRunsAgainWithoutAllocatingAndLogsItsSteps()
+    {
+        using var temp = new TempFolders();
+        var dir = temp.New("quillomar-fb");
+        var file = Path.Combine(dir, "remote.json");
+        File.WriteAllText(file, "{ \"remoteConfig\": { \"revenue_maxValue\": 0.25 } }");
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+        ServicesRegistration.Register();
+        Sdks.Configure(new SdkOptions { RemoteConfigFile = file });
+        ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+        var rc = (LocalRemoteConfigService)Sdks.RemoteConfig;
+        try
+        {
+            // the first copy stays; each later one, as a scene load brings it, removes itself and starts up again
+            for (int copy = 1; copy <= 4; copy++)
+            {
+                // the log as play has it (off) for the copy that is measured, on for the one whose lines are read
+                Log.Enabled = copy == 3;
+                Log.ClearRecent();
+                Firebasecall.revenue_maxValue = 0.1;
+                new GameObject("fb").AddComponent<Firebasecall>();
+                host.RunFrames(1); // the copy's own removal, which is not the start-up
+                int want = copy;
+                Func<bool> activated = () => rc.Fetches == want && Firebasecall.revenue_maxValue == 0.25;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bool done = host.RunUntil(activated, 120);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(done, $"copy {copy} did not activate");
+                if (copy == 3)
+                {
+                    Assert.True(Log.Contains("Fetch completed successfully!"));
+                    Assert.True(Log.Contains("Remote data loaded and ready (last fetch time "));
+                }
+                // the first start-up makes what is kept; every later one with the log off allocates nothing
+                if (copy is 2 or 4) Assert.Equal(0, bytes);
+            }
+            Assert.True(Firebasecall.Instance!.firebaseInitialized);
+        }
+        finally { Firebasecall.revenue_maxValue = 0.1; Log.Enabled = true; }
+    }
 }

@@ -12,7 +12,10 @@ public static class Log
     /// <summary>Also echo to standard error; each run sets it from its options (the app echoes, tests do not).</summary>
     public static bool Echo = true;
     public static event Action<LogLevel, string>? Written;
-    /// <summary>Every line, including those the global switch silences: for watchers that must see every failure.</summary>
+    /// <summary>
+    /// Every warning and error, including those the global switch silences: for watchers that must see every
+    /// failure. Information lines are not shown to them, so that a silenced one need not be made.
+    /// </summary>
     public static event Action<LogLevel, string>? Observed;
 
     static readonly object gate = new();
@@ -20,6 +23,8 @@ public static class Log
     const int RecentCapacity = 2000;
 
     public static void Info(string message) => Write(LogLevel.Info, message, false);
+    /// <summary>An information line with values, made only when the log is on (see <see cref="LogText"/>).</summary>
+    public static void Info(ref LogText message) { if (Enabled) Write(LogLevel.Info, message.Text(), false); }
     public static void Warning(string message) => Write(LogLevel.Warning, message, false);
     public static void Error(string message) => Write(LogLevel.Error, message, false);
     public static void Exception(Exception e, string where) => Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", true);
@@ -29,7 +34,7 @@ public static class Log
 
     static void Write(LogLevel level, string message, bool always)
     {
-        Observed?.Invoke(level, message);
+        if (level != LogLevel.Info) Observed?.Invoke(level, message);
         if (!Enabled && !always) return;
         lock (gate)
         {

@@ -8,8 +8,8 @@ namespace Quillomar.Sdk.Analytics;
 /// </summary>
 public interface IEventAnalytics
 {
-    /// <summary>Checks the SDK's dependencies; the continuation of an await runs on the main thread.</summary>
-    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+    /// <summary>Checks the SDK's dependencies; the continuation of an await runs on the main thread. Awaited (or read) once.</summary>
+    ValueTask<DependencyStatus> CheckAndFixDependenciesAsync();
     void SetAnalyticsCollectionEnabled(bool enabled);
     void SetUserProperty(string name, string value);
     void LogEvent(string name);

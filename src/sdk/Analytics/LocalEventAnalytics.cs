@@ -21,12 +21,10 @@ public sealed class LocalEventAnalytics : IEventAnalytics
     public SdkLogLevel LogLevel { get; private set; } = SdkLogLevel.Info;
     public IReadOnlyDictionary<string, string> UserProperties => userProperties;
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    public ValueTask<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        var tcs = new TaskCompletionSource<DependencyStatus>();
         var status = sdk.RemoteFile?.DependencyStatus ?? DependencyStatus.Available;
-        sdk.After(sdk.Settings.ServiceStartSeconds, () => tcs.TrySetResult(status));
-        return tcs.Task;
+        return SdkAnswer<DependencyStatus>.Later(sdk, sdk.Settings.ServiceStartSeconds, static a => a.Succeed((DependencyStatus)a.Code), null, (int)status).Task;
     }
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => collecting = enabled;

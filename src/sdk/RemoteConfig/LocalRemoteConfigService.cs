@@ -14,6 +14,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
 {
     readonly SdkSet sdk;
     readonly Dictionary<string, string> defaults = new();
+    readonly Dictionary<string, object> defaultsGiven = new();
     IReadOnlyDictionary<string, string>? fetched, active;
 
     public LocalRemoteConfigService(SdkSet sdk) { this.sdk = sdk; }
@@ -21,63 +22,74 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     public ConfigInfo Info { get; } = new();
     public int Fetches { get; private set; }
 
-    public Task SetDefaultsAsync(IDictionary<string, object> values)
+    public ValueTask SetDefaultsAsync(IDictionary<string, object> values)
     {
-        foreach (var (k, v) in values) defaults[k] = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
-        return Later(tcs => tcs.TrySetResult(true));
+        // the same defaults come with every level's start-up: a value is turned into text only when it changed
+        if (values is Dictionary<string, object> plain) foreach (var (k, v) in plain) SetDefault(k, v);
+        else foreach (var (k, v) in values) SetDefault(k, v);
+        return SdkAnswer<bool>.Later(sdk, sdk.Settings.ServiceStartSeconds, static a => a.Succeed(true), this).Plain;
     }
 
-    public Task FetchAsync(TimeSpan cacheExpiration)
+    void SetDefault(string key, object value)
+    {
+        if (defaultsGiven.TryGetValue(key, out var was) && Equals(was, value) && defaults.ContainsKey(key)) return;
+        defaultsGiven[key] = value;
+        defaults[key] = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+    }
+
+    public ValueTask FetchAsync(TimeSpan cacheExpiration)
     {
         Fetches++;
         Info.LastFetchStatus = LastFetchStatus.Pending;
-        var file = sdk.RemoteFile;
-        var outcome = file == null || sdk.Network.Reachability == NetworkReachability.NotReachable ? FetchOutcome.Error : file.Fetch;
-        return Later(tcs =>
-        {
-            Record(outcome);
-            switch (outcome)
-            {
-                case FetchOutcome.Success:
-                    fetched = file?.RemoteConfig; // a fetch succeeds only with a file
-                    Info.LastFetchStatus = LastFetchStatus.Success;
-                    Info.FetchTime = DateTime.UtcNow;
-                    tcs.TrySetResult(true);
-                    break;
-                case FetchOutcome.Pending:
-                    Info.LastFetchStatus = LastFetchStatus.Pending;
-                    tcs.TrySetResult(true);
-                    break;
-                case FetchOutcome.Throttled:
-                    Info.LastFetchStatus = LastFetchStatus.Failure;
-                    Info.LastFetchFailureReason = FetchFailureReason.Throttled;
-                    Info.ThrottledEndTime = DateTime.UtcNow.AddHours(1);
-                    tcs.TrySetException(new InvalidOperationException("fetch throttled"));
-                    break;
-                case FetchOutcome.Canceled:
-                    Info.LastFetchStatus = LastFetchStatus.Failure;
-                    Info.LastFetchFailureReason = FetchFailureReason.Invalid;
-                    tcs.TrySetCanceled();
-                    break;
-                default:
-                    Info.LastFetchStatus = LastFetchStatus.Failure;
-                    Info.LastFetchFailureReason = FetchFailureReason.Error;
-                    tcs.TrySetException(new InvalidOperationException(file == null ? "no remote configuration is available" : "the network is not reachable"));
-                    break;
-            }
-        });
+        // the outcome is the one of the moment of asking: the file read at start-up, the network now
+        var outcome = sdk.RemoteFile == null || sdk.Network.Reachability == NetworkReachability.NotReachable ? FetchOutcome.Error : sdk.RemoteFile.Fetch;
+        return SdkAnswer<bool>.Later(sdk, sdk.Settings.ServiceStartSeconds, static a => ((LocalRemoteConfigService)a.Owner!).Fetched(a), this, (int)outcome).Plain;
     }
 
-    public Task<bool> ActivateAsync()
+    void Fetched(SdkAnswer<bool> answer)
     {
-        var tcs = new TaskCompletionSource<bool>();
-        sdk.After(sdk.Settings.ServiceStartSeconds, () =>
+        var outcome = (FetchOutcome)answer.Code;
+        var file = sdk.RemoteFile;
+        Record(outcome);
+        switch (outcome)
         {
-            bool changed = fetched != null && !ReferenceEquals(fetched, active);
-            if (fetched != null) active = fetched;
-            tcs.TrySetResult(changed);
-        });
-        return tcs.Task;
+            case FetchOutcome.Success:
+                fetched = file?.RemoteConfig; // a fetch succeeds only with a file
+                Info.LastFetchStatus = LastFetchStatus.Success;
+                Info.FetchTime = DateTime.UtcNow;
+                answer.Succeed(true);
+                break;
+            case FetchOutcome.Pending:
+                Info.LastFetchStatus = LastFetchStatus.Pending;
+                answer.Succeed(true);
+                break;
+            case FetchOutcome.Throttled:
+                Info.LastFetchStatus = LastFetchStatus.Failure;
+                Info.LastFetchFailureReason = FetchFailureReason.Throttled;
+                Info.ThrottledEndTime = DateTime.UtcNow.AddHours(1);
+                answer.Fail(new InvalidOperationException("fetch throttled"));
+                break;
+            case FetchOutcome.Canceled:
+                Info.LastFetchStatus = LastFetchStatus.Failure;
+                Info.LastFetchFailureReason = FetchFailureReason.Invalid;
+                answer.Cancel();
+                break;
+            default:
+                Info.LastFetchStatus = LastFetchStatus.Failure;
+                Info.LastFetchFailureReason = FetchFailureReason.Error;
+                answer.Fail(new InvalidOperationException(file == null ? "no remote configuration is available" : "the network is not reachable"));
+                break;
+        }
+    }
+
+    public ValueTask<bool> ActivateAsync() =>
+        SdkAnswer<bool>.Later(sdk, sdk.Settings.ServiceStartSeconds, static a => a.Succeed(((LocalRemoteConfigService)a.Owner!).Activate()), this).Task;
+
+    bool Activate()
+    {
+        bool changed = fetched != null && !ReferenceEquals(fetched, active);
+        if (fetched != null) active = fetched;
+        return changed;
     }
 
     public ConfigValue GetValue(string key)
@@ -87,13 +99,9 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         return new ConfigValue("");
     }
 
-    Task<bool> Later(Action<TaskCompletionSource<bool>> complete)
-    {
-        var tcs = new TaskCompletionSource<bool>();
-        sdk.After(sdk.Settings.ServiceStartSeconds, () => complete(tcs));
-        return tcs.Task;
-    }
+    // the names as the records have always written them, looked up without asking the runtime each time
+    static readonly string[] OutcomeNames = Enum.GetValues<FetchOutcome>().Select(o => o.ToString()).ToArray();
 
     void Record(FetchOutcome outcome) =>
-        sdk.Record(sdk.AnalyticsFolder, "remoteconfig", SdkLine.Begin("fetch").With("outcome", outcome.ToString()));
+        sdk.Record(sdk.AnalyticsFolder, "remoteconfig", SdkLine.Begin("fetch").With("outcome", OutcomeNames[(int)outcome]));
 }

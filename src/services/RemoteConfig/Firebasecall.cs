@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Quillomar.Platform.Core;
 using Quillomar.Platform.Scene;
+using Quillomar.Platform.Timing;
 using Quillomar.Sdk;
 using Quillomar.Sdk.RemoteConfig;
 
@@ -48,28 +50,29 @@ public class Firebasecall : Component
         }
         else Destroy(gameObject);
         // a later copy runs the start-up again: the statics are shared, so the last activation wins
-        StartUp();
+        DetachedTask.Run(StartUp(), StartUpName);
         Sdks.EventAnalytics.SetLogLevel(SdkLogLevel.Error);
     }
 
-    async void StartUp()
+    const string StartUpName = "event-analytics start-up";
+
+    // Pooled, as is the fetch's end below: the start-up runs again with every level, so its state is kept.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask StartUp()
     {
-        try
+        dependencyStatus = await Sdks.EventAnalytics.CheckAndFixDependenciesAsync();
+        if (dependencyStatus != DependencyStatus.Available)
         {
-            dependencyStatus = await Sdks.EventAnalytics.CheckAndFixDependenciesAsync();
-            if (dependencyStatus != DependencyStatus.Available)
-            {
-                Log.Error($"Could not resolve all Firebase dependencies: {dependencyStatus}");
-                return;
-            }
-            Sdks.EventAnalytics.SetAnalyticsCollectionEnabled(true);
-            Sdks.EventAnalytics.SetUserProperty("sign_up_method", "Google");
-            firebaseInitialized = true;
-            Sdks.EventAnalytics.LogEvent("level_start");
-            await Sdks.RemoteConfig.SetDefaultsAsync(defaults);
-            await FetchDataAsync();
+            Log.Error($"Could not resolve all Firebase dependencies: {dependencyStatus}");
+            return;
         }
-        catch (Exception e) { Log.Exception(e, "event-analytics start-up"); }
+        Sdks.EventAnalytics.SetAnalyticsCollectionEnabled(true);
+        Sdks.EventAnalytics.SetUserProperty("sign_up_method", "Google");
+        firebaseInitialized = true;
+        Sdks.EventAnalytics.LogEvent("level_start");
+        await Sdks.RemoteConfig.SetDefaultsAsync(defaults);
+        // the last step, left to run on its own: it reports its own failures under the same name
+        DetachedTask.Run(FetchDataAsync(), StartUpName);
     }
 
     // The defaults, made once: the start-up runs again with every level, and the service only reads them.
@@ -82,20 +85,17 @@ public class Firebasecall : Component
         Sdks.EventAnalytics.LogEvent(name);
     }
 
-    public void FetchFireBase() => _ = FetchDataAsync();
+    public void FetchFireBase() => DetachedTask.Run(FetchDataAsync(), "remote-configuration fetch");
 
-    public Task FetchDataAsync()
-    {
-        var fetch = Sdks.RemoteConfig.FetchAsync(TimeSpan.Zero);
-        return FetchComplete(fetch);
-    }
+    public ValueTask FetchDataAsync() => FetchComplete(Sdks.RemoteConfig.FetchAsync(TimeSpan.Zero));
 
-    async Task FetchComplete(Task fetch)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask FetchComplete(ValueTask fetch)
     {
-        try { await fetch; } catch (Exception) { } // the outcome is read from the task's state below
-        if (fetch.IsCanceled) Log.Info("Fetch canceled.");
-        else if (fetch.IsFaulted) Log.Info("Fetch encountered an error.");
-        else if (fetch.IsCompleted) Log.Info("Fetch completed successfully!");
+        // the outcome is read from how the await ends: the task itself may not be read again
+        try { await fetch; Log.Info("Fetch completed successfully!"); }
+        catch (OperationCanceledException) { Log.Info("Fetch canceled."); }
+        catch (Exception) { Log.Info("Fetch encountered an error."); }
         var info = Sdks.RemoteConfig.Info;
         switch (info.LastFetchStatus)
         {
