@@ -25,6 +25,22 @@ public sealed class ResourceStore
 
     public string FullPath(string path, string extension = ".json") => Path.Combine(Root, path.Replace('\\', '/') + extension);
 
+    /// <summary>
+    /// Whether <paramref name="path"/> names a file inside the content folder. Paths come from the content itself (a
+    /// template's reference, a material's texture), so one that is rooted or climbs out with ".." must not reach the
+    /// other files of the machine: it is refused as a resource, and reads as absent.
+    /// </summary>
+    public bool Inside(string path)
+    {
+        try
+        {
+            var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)) + Path.DirectorySeparatorChar;
+            var full = Path.GetFullPath(FullPath(path, ""));
+            return full.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+    }
+
     public T? Load<T>(string? path) where T : class => Load(typeof(T), path) as T;
 
     public object? Load(Type type, string? path)
@@ -33,6 +49,12 @@ public sealed class ResourceStore
         var key = (type, path);
         if (cache.TryGetValue(key, out var hit)) return hit;
         if (failed.Contains(key)) return null;
+        if (!Inside(path))
+        {
+            Log.Problem($"resource '{path}' is outside the content folder {Root}; it is not loaded");
+            failed.Add(key);
+            return null;
+        }
         object? result;
         if (type == typeof(GameObject)) result = TemplateLoader.LoadPrototype(this, path);
         else
@@ -60,12 +82,13 @@ public sealed class ResourceStore
     /// what was wrong when it is present and cannot be read.</summary>
     public string? TryLoadText(string path, string extension, out string? problem)
     {
+        if (!Inside(path)) { problem = $"is outside the content folder {Root}"; return null; }
         var status = BoundedFile.TryRead(FullPath(path, extension), BoundedFile.ContentLimit, out var text, out problem);
         if (status == BoundedFile.Status.Missing) problem = null;
         return text;
     }
 
-    public bool Exists(string path, string extension = ".json") => File.Exists(FullPath(path, extension));
+    public bool Exists(string path, string extension = ".json") => Inside(path) && File.Exists(FullPath(path, extension));
 
     /// <summary>The path a loaded resource came from, or null (for writing templates back).</summary>
     public string? PathOf(object resource)

@@ -135,6 +135,38 @@ public class TemplateTests : IDisposable
     }
 
     [Theory]
+    [InlineData("rooted", false)]
+    [InlineData("climbing out", false)]
+    [InlineData("climbing back in", true)]
+    public void AReferenceLeavingTheContentFolderIsRefused(string how, bool loads)
+    {
+        // a template file that does exist, beside the content folder rather than in it
+        var outside = root + "-beside";
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "Secret.json"), "{ \"name\": \"Secret\" }");
+            string reference = how switch
+            {
+                "rooted" => Path.Combine(outside, "Secret").Replace('\\', '/'),
+                "climbing out" => "Levels/../../" + Path.GetFileName(outside) + "/Secret",
+                _ => "Levels/../Parts/Pair",
+            };
+            Write("Levels/Ref", "{ \"name\": \"Ref\", \"children\": [ { \"template\": \"" + reference + "\" } ] }");
+            if (!loads)
+            {
+                TestLog.Expect("is outside the content folder");
+                TestLog.Expect("template 'Levels/Ref' has 1 problem(s)"); // the level that asked, named with its file
+            }
+            var level = Resources.Load<GameObject>("Levels/Ref");
+            Assert.Equal(loads, level != null);
+            Assert.Equal(loads, Resources.Load<GameObject>(reference) != null);
+            if (!loads) Assert.Contains(TestLog.Errors, e => e.Contains($"resource '{reference}' is outside the content folder"));
+        }
+        finally { Directory.Delete(outside, true); }
+    }
+
+    [Theory]
     [InlineData("{ \"name\": ", "not valid JSON")]
     [InlineData("[]", "top level must be an object")]
     [InlineData("{ \"template\": \"Levels/Loop\" }", "includes itself")]

@@ -38,7 +38,7 @@ public class CommandLineFuzzTests : IDisposable
     public void AnyCommandLineParsesSoundlyOrNamesTheProblem()
     {
         var token = Gen.Frequency((3, Gen.OneOf(Options)), (3, Gen.OneOf(Values())), (1, Gen.String[0, 8]));
-        token.Array[0, 7].Sample(args =>
+        token.Array[0, 7].Check(args =>
         {
             CommandLine cl;
             try
@@ -56,6 +56,6 @@ public class CommandLineFuzzTests : IDisposable
             if (cl.Levels is (int from, int to)) { Assert.InRange(from, 1, to); Assert.InRange(to, from, PrefsManager.MaxLevel); }
             foreach (var v in new[] { cl.DataDir, cl.RemoteConfig, cl.Report, cl.Screenshot, cl.Scene, cl.Record, cl.Replay })
                 if (v != null) Assert.False(string.IsNullOrWhiteSpace(v));
-        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed, print: a => string.Join(" ", a.Select(x => $"[{x}]")));
+        }, FuzzJson.Iterations, print: a => string.Join(" ", a.Select(x => $"[{x}]")));
     }
 }

@@ -9,8 +9,8 @@ namespace Quillomar.Play.Tests.Fuzz;
 /// <summary>
 /// Generators of malformed JSON for the fuzz properties: hostile values (numbers beyond single or double precision,
 /// wrong shapes, references that are not texts), and mutations of a well-formed text (a value replaced, a member
-/// repeated or dropped, bytes cut off, inserted or flipped). Each property samples a few hundred cases on one
-/// thread; a failure prints the seed that replays it.
+/// repeated or dropped, bytes cut off, inserted or flipped). Each property checks a few hundred cases on one
+/// thread (<see cref="Check{T}"/>); a failure prints the case and how to replay it.
 /// </summary>
 internal static class FuzzJson
 {
@@ -28,6 +28,33 @@ internal static class FuzzJson
         { Length: > 0 } s => s,
         _ => Environment.GetEnvironmentVariable("QUILLOMAR_FUZZ_ITER") is { Length: > 0 } ? null : "0000000000AB",
     };
+
+    /// <summary>
+    /// Checks <paramref name="property"/> on <paramref name="iter"/> generated cases. With a fixed <see cref="Seed"/>
+    /// every case comes from the one stream it starts, so each run tries the very same cases (the library's own seed
+    /// fixes only its first case and draws the rest at random); a failure names the case's number and prints it.
+    /// Without one, the library searches on its own and shrinks what fails.
+    /// </summary>
+    public static void Check<T>(this Gen<T> gen, Action<T> property, int iter, Func<T, string> print = null)
+    {
+        if (Seed == null) { gen.Sample(property, iter: iter, threads: 1, print: print); return; }
+        var pcg = PCG.Parse(Seed);
+        for (int i = 0; i < iter; i++)
+        {
+            var c = gen.Generate(pcg, null, out _);
+            try { property(c); }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"case {i} of the cases of seed {Seed} (QUILLOMAR_FUZZ_SEED) failed: {print?.Invoke(c) ?? c?.ToString()}\n{e.Message}", e);
+            }
+        }
+    }
+
+    public static void Check<T1, T2>(this Gen<(T1, T2)> gen, Action<T1, T2> property, int iter, Func<(T1, T2), string> print = null)
+        => gen.Check(c => property(c.Item1, c.Item2), iter, print);
+
+    public static void Check<T1, T2, T3, T4>(this Gen<(T1, T2, T3, T4)> gen, Action<T1, T2, T3, T4> property, int iter, Func<(T1, T2, T3, T4), string> print = null)
+        => gen.Check(c => property(c.Item1, c.Item2, c.Item3, c.Item4), iter, print);
 
     static readonly string[] Hostile =
     {

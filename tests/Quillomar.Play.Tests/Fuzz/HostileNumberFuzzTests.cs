@@ -47,7 +47,7 @@ public class HostileNumberFuzzTests : IDisposable
         // Each case is judged by whether its frames throw; the problems it reports on the way are its own.
         using var own = TestLog.Isolated();
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        Gen.Select(Gen.Int[0, Targets.Length - 1], Gen.Int[0, 1 << 20], Gen.Int[0, Hostile.Length - 1], Gen.Int[1, 3]).Sample((t, where, h, count) =>
+        Gen.Select(Gen.Int[0, Targets.Length - 1], Gen.Int[0, 1 << 20], Gen.Int[0, Hostile.Length - 1], Gen.Int[1, 3]).Check((t, where, h, count) =>
         {
             var tree = JsonNode.Parse(originals[Targets[t]], null, options);
             var numbers = new List<(JsonNode parent, string key, int index)>();
@@ -67,7 +67,7 @@ public class HostileNumberFuzzTests : IDisposable
             floor.transform.position = new Vector3(0, -0.5f, 0);
             EngineObject.Instantiate(proto);
             host.RunFrames(40);
-        }, iter: Math.Max(1, FuzzJson.Iterations / 3), threads: 1, seed: FuzzJson.Seed, print: c => $"{Targets[c.Item1]}, number {c.Item2}, value {Hostile[c.Item3]}, {c.Item4} change(s)");
+        }, iter: Math.Max(1, FuzzJson.Iterations / 3), print: c => $"{Targets[c.Item1]}, number {c.Item2}, value {Hostile[c.Item3]}, {c.Item4} change(s)");
         foreach (var t in Targets) File.WriteAllText(Path.Combine(root, t + ".json"), originals[t]);
     }
 }

@@ -30,7 +30,7 @@ public class PreferenceFuzzTests : IDisposable
         // Every case judges its own error lines below, so they are kept out of the test's guard.
         using var own = TestLog.Isolated();
         int n = 0;
-        Gen.Select(Saved, FuzzJson.Mutations).Sample((saved, mutations) =>
+        Gen.Select(Saved, FuzzJson.Mutations).Check((saved, mutations) =>
         {
             var text = FuzzJson.Apply(saved, mutations);
             var dir = Path.Combine(root, (n++).ToString());
@@ -58,7 +58,7 @@ public class PreferenceFuzzTests : IDisposable
             // What was saved after the repair reads back without a word.
             Log.ClearRecent();
             if (store.SavingEnabled) { _ = new PreferenceStore(file); Assert.DoesNotContain(Log.Recent(), l => l.level == LogLevel.Error); }
-        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed);
+        }, FuzzJson.Iterations);
     }
 
     /// <summary>Whether the text is an object of whole numbers and texts with no key repeated, and the last readable "LEVEL".</summary>

@@ -20,7 +20,7 @@ public class RemoteConfigFuzzTests
     [Fact]
     public void AnyRemoteConfigurationIsReadOrRefusedWithItsPlace()
     {
-        FuzzJson.Mutations.Sample(mutations =>
+        FuzzJson.Mutations.Check(mutations =>
         {
             var text = FuzzJson.Apply(Good, mutations);
             var (file, errors) = RemoteConfigFile.Parse(text);
@@ -38,6 +38,6 @@ public class RemoteConfigFuzzTests
                 try { LevelSwapJson.Read(v); } catch (FormatException) { }
                 try { LevelSwapMapJson.Read(LevelSwapMapJson.Wrap(v)); } catch (FormatException) { }
             }
-        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed);
+        }, FuzzJson.Iterations);
     }
 }

@@ -51,7 +51,7 @@ public class TemplateFuzzTests : IDisposable
     {
         // Every case judges its own error lines below, so they are kept out of the test's guard.
         using var own = TestLog.Isolated();
-        Gen.Select(Gen.Int[0, bases.Length - 1], FuzzJson.Mutations).Sample((b, mutations) =>
+        Gen.Select(Gen.Int[0, bases.Length - 1], FuzzJson.Mutations).Check((b, mutations) =>
         {
             var (proto, file, problems) = Load(FuzzJson.Apply(bases[b], mutations));
             if (proto == null) Assert.Contains(problems, p => p.Contains(file));
@@ -60,7 +60,7 @@ public class TemplateFuzzTests : IDisposable
             Assert.DoesNotContain(problems, p => p.Contains("Exception"));
             // ...and names the template, or the resource of this content it asked for.
             Assert.All(problems, p => Assert.True(p.Contains("Fuzz_") || p.Contains(root), p));
-        }, iter: FuzzJson.Iterations, threads: 1, seed: FuzzJson.Seed, print: t => $"base {t.Item1}, {string.Join("; ", t.Item2)}");
+        }, FuzzJson.Iterations, print: t => $"base {t.Item1}, {string.Join("; ", t.Item2)}");
     }
 
     /// <summary>Every number of a position, rotation or scale, with its place in the tree.</summary>
@@ -80,7 +80,7 @@ public class TemplateFuzzTests : IDisposable
     public void ASoundChangeNeverCostsALevel()
     {
         var levels = Enumerable.Range(1, 60).Select(i => File.ReadAllText(Path.Combine(root, "Levels", $"Level_{i}.json"))).ToArray();
-        Gen.Select(Gen.Int[0, levels.Length - 1], Gen.Int[0, 1 << 20], Gen.Int[0, 3], Gen.Float[-50f, 50f]).Sample((l, where, axis, value) =>
+        Gen.Select(Gen.Int[0, levels.Length - 1], Gen.Int[0, 1 << 20], Gen.Int[0, 3], Gen.Float[-50f, 50f]).Check((l, where, axis, value) =>
         {
             var tree = JsonNode.Parse(levels[l], null, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var poses = Poses(tree, new List<JsonArray>());
@@ -91,6 +91,6 @@ public class TemplateFuzzTests : IDisposable
             }
             var (proto, _, problems) = Load(tree.ToJsonString());
             Assert.True(proto != null, string.Join("\n", problems));
-        }, iter: 100, threads: 1, seed: FuzzJson.Seed);
+        }, 100);
     }
 }
