@@ -61,6 +61,7 @@ public static class WindowFrames
             var change = SteadyFrame.Before(host.Runtime);
             breakdown?.Begin(host.Runtime);
             FrameMarks.Log.Begin(i);
+            int gc0 = GC.CollectionCount(0);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.RunFrames(1, null);
@@ -72,7 +73,8 @@ public static class WindowFrames
             if (isSteady) { steady++; steadyBytes += b; }
             if (change.AfterWithSwitchOns(host.Runtime)) { switchOn++; switchOnBytes += b; }
             breakdown?.End(host.Runtime, b, isSteady);
-            if (breakdown != null && isSteady && b > 0) SteadyBytes.PrintFrame(host.Runtime, $"window frame {i}", b);
+            if (breakdown != null && isSteady && b > 0)
+                SteadyBytes.PrintFrame(host.Runtime, $"window frame {i}{(GC.CollectionCount(0) != gc0 ? " (a collection ran in it)" : "")}", b);
             if (stop != null && stop()) break;
         }
         if (breakdown != null && samples > 0) breakdown.Print("window frames");
