@@ -212,4 +212,39 @@ public class RemoteConfigComponentsTests
         }
         finally { Firebasecall.revenue_maxValue = 0.1; Log.Enabled = true; }
     }
+
+    static readonly string[] FetchLines =
+    {
+        "Fetch completed successfully!", "Fetch encountered an error.", "Fetch canceled.", "Remote data loaded and ready",
+        "Fetch throttled until ", "Fetch failed for unknown reason", "Latest Fetch call still pending.",
+    };
+
+    [Theory]
+    [InlineData("success", "Fetch completed successfully!|Remote data loaded and ready")]
+    [InlineData("pending", "Fetch completed successfully!|Latest Fetch call still pending.")]
+    [InlineData("throttled", "Fetch encountered an error.|Fetch throttled until ")]
+    [InlineData("error", "Fetch encountered an error.|Fetch failed for unknown reason")]
+    [InlineData("canceled", "Fetch canceled.")]
+    public void TheFetchsEndIsLoggedByHowItEndedAndByItsStatus(string outcome, string expected)
+    {
+        Log.Enabled = true;
+        using var temp = new TempFolders();
+        var dir = temp.New("quillomar-fb");
+        var file = Path.Combine(dir, "remote.json");
+        File.WriteAllText(file, "{ \"fetch\": \"" + outcome + "\", \"remoteConfig\": { \"revenue_maxValue\": 0.25 } }");
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+        ServicesRegistration.Register();
+        Sdks.Configure(new SdkOptions { RemoteConfigFile = file });
+        ((LocalNetworkReachability)Sdks.Network).SystemAnswer = () => true;
+        Log.ClearRecent();
+        try
+        {
+            new GameObject("fb").AddComponent<Firebasecall>();
+            host.RunSeconds(2);
+            var want = expected.Split('|');
+            foreach (var line in FetchLines) Assert.True(Log.Contains(line) == want.Contains(line), $"\"{line}\" logged: {Log.Contains(line)}");
+            Assert.Equal(outcome == "success" ? 0.25 : 0.1, Firebasecall.revenue_maxValue);
+        }
+        finally { Firebasecall.revenue_maxValue = 0.1; }
+    }
 }
