@@ -41,6 +41,8 @@ public static class PiecesBench
     public static Figures Measure(string screenshot = null)
     {
         Log.Echo = false;
+        // as the game plays (GameBootstrap): a contact's reports are overwritten for each contact, not made anew
+        Physics.reuseCollisionCallbacks = true;
         if (Environment.GetEnvironmentVariable("QUILLOMAR_PHYSICS_THREADS") is string threads) PhysicsWorld.ThreadCount = int.Parse(threads);
         double hm, hp, hc, bm;
         int tris;
