@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Quillomar.Sdk.Device;
 using Quillomar.Sdk.Records;
 
@@ -13,8 +12,10 @@ namespace Quillomar.Sdk.RemoteConfig;
 public sealed class LocalRemoteConfigService : IRemoteConfigService
 {
     readonly SdkSet sdk;
-    readonly Dictionary<string, string> defaults = new();
-    readonly Dictionary<string, object> defaultsGiven = new();
+    // each default as given and as text: the same defaults come with every level's start-up, and a value is turned
+    // into text only when it changed
+    readonly Dictionary<string, (object given, string text)> defaults = new();
+    readonly EnumNames<FetchOutcome> outcomeNames = new();
     IReadOnlyDictionary<string, string>? fetched, active;
 
     public LocalRemoteConfigService(SdkSet sdk) { this.sdk = sdk; }
@@ -24,7 +25,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
 
     public ValueTask SetDefaultsAsync(IDictionary<string, object> values)
     {
-        // the same defaults come with every level's start-up: a value is turned into text only when it changed
+        // the plain dictionary is walked without boxing its enumerator
         if (values is Dictionary<string, object> plain) foreach (var (k, v) in plain) SetDefault(k, v);
         else foreach (var (k, v) in values) SetDefault(k, v);
         return SdkAnswer<bool>.Later(sdk, sdk.Settings.ServiceStartSeconds, static a => a.Succeed(true), this).Plain;
@@ -32,9 +33,8 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
 
     void SetDefault(string key, object value)
     {
-        if (defaultsGiven.TryGetValue(key, out var was) && Equals(was, value) && defaults.ContainsKey(key)) return;
-        defaultsGiven[key] = value;
-        defaults[key] = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+        if (defaults.TryGetValue(key, out var was) && Equals(was.given, value)) return;
+        defaults[key] = (value, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
     }
 
     public ValueTask FetchAsync(TimeSpan cacheExpiration)
@@ -95,13 +95,10 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     public ConfigValue GetValue(string key)
     {
         if (key != null && active != null && active.TryGetValue(key, out var v)) return new ConfigValue(v);
-        if (key != null && defaults.TryGetValue(key, out var d)) return new ConfigValue(d);
+        if (key != null && defaults.TryGetValue(key, out var d)) return new ConfigValue(d.text);
         return new ConfigValue("");
     }
 
-    // the names as the records have always written them, looked up without asking the runtime each time
-    static readonly string[] OutcomeNames = Enum.GetValues<FetchOutcome>().Select(o => o.ToString()).ToArray();
-
     void Record(FetchOutcome outcome) =>
-        sdk.Record(sdk.AnalyticsFolder, "remoteconfig", SdkLine.Begin("fetch").With("outcome", OutcomeNames[(int)outcome]));
+        sdk.Record(sdk.AnalyticsFolder, "remoteconfig", SdkLine.Begin("fetch").With("outcome", outcomeNames.Of(outcome)));
 }

@@ -1,4 +1,4 @@
-namespace Quillomar.Sdk.Analytics;
+namespace Quillomar.Sdk.Records;
 
 /// <summary>
 /// The names of an enum's values, made with the service that writes them: the runtime makes its table of an enum's
