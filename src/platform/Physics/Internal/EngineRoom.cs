@@ -19,13 +19,12 @@ namespace Quillomar.Platform.Physics.Internal;
 /// <remarks>
 /// So every island has room for <see cref="Bodies"/> bodies, the pool holds one island more than there are bodies
 /// in the simulation (an island splits only when it holds two bodies or more, so there is always a spare one), a
-/// static body, which may be touched by every moving body at once, has room for <see cref="StaticContacts"/>, a moving one for
-/// <see cref="Neighbours"/>, the step's sorted lists for a busy
-/// finisher (<see cref="GiveStep"/>), and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="SweptHits"/>
-/// hits each. The engine gives
-/// no way to size these sets or see its pool, so they are reached by name, which fails loudly (a missing member) if
-/// a version of the engine renames them. Room changes nothing the engine computes: a set enumerates in the order of
-/// its additions and removals, whatever its room, and the pool's islands are alike.
+/// static body, which may be touched by every moving body at once, has room for <see cref="StaticContacts"/>
+/// contacts, a moving one for <see cref="Neighbours"/>, the step's sorted lists for a busy finisher
+/// (<see cref="GiveStep"/>), and the swept tests for <see cref="SweptShapes"/> shapes of <see cref="SweptHits"/> hits
+/// each. The engine gives no way to size these sets or see its pool, so they are reached by name, which fails loudly
+/// (a missing member) if a version of the engine renames them. Room changes nothing the engine computes: a set
+/// enumerates in the order of its additions and removals, whatever its room, and the pool's islands are alike.
 /// </remarks>
 internal static class EngineRoom
 {
@@ -136,12 +135,16 @@ internal static class EngineRoom
 
     static void Room(World world, string field, int capacity)
     {
-        var set = typeof(World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world)
-            ?? throw new MissingFieldException(nameof(World), field);
+        var set = EngineField(world, field);
         var ensure = set.GetType().GetMethod("EnsureCapacity", [typeof(int)])
             ?? throw new MissingMethodException(set.GetType().Name, "EnsureCapacity");
         ensure.Invoke(set, [capacity]);
     }
+
+    // A field of the engine's whose type is its own, by name.
+    static object EngineField(World world, string field) =>
+        typeof(World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world)
+            ?? throw new MissingFieldException(nameof(World), field);
 
     /// <summary>
     /// Gives the swept tests room, once for a simulation: its lists of swept bodies, shapes, contacts and pairs, and
@@ -155,7 +158,7 @@ internal static class EngineRoom
         SweptShapesOf(world).EnsureCapacity(SweptShapes);
         SweptContacts(world).EnsureCapacity(SweptContactsRoom);
         SweptPairs(world).EnsureCapacity(SweptContactsRoom);
-        var queries = (IList)typeof(World).GetField("ccdQueries", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(world)!;
+        var queries = (IList)EngineField(world, "ccdQueries");
         var queryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic)!;
         var hits = queryType.GetField("Hits")!;
         while (queries.Count < SweptShapes) queries.Add(Activator.CreateInstance(queryType, world));
